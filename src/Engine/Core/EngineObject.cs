@@ -1,0 +1,31 @@
+namespace Engine;
+
+/// <summary>
+/// Base of everything that lives in a world and can be destroyed. A destroyed object compares
+/// equal to null (and converts to false), so a reference to something that has gone tests as
+/// absent wherever it is checked with <c>== null</c>, <c>!= null</c> or as a boolean.
+/// Pattern checks (<c>is null</c>, <c>?.</c>) bypass this, as they do for any overloaded operator.
+/// </summary>
+public abstract class EngineObject
+{
+    /// <summary>True once the object has been destroyed (immediately or at the end of a frame).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True while the object exists and has not been destroyed.</summary>
+    public static bool IsAlive(EngineObject? o) => o is not null && !o.IsDestroyed;
+
+    public static implicit operator bool(EngineObject? o) => IsAlive(o);
+
+    public static bool operator ==(EngineObject? a, EngineObject? b)
+    {
+        bool aliveA = IsAlive(a), aliveB = IsAlive(b);
+        if (!aliveA && !aliveB) return true;
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(EngineObject? a, EngineObject? b) => !(a == b);
+
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+}

@@ -1,0 +1,25 @@
+namespace Engine;
+
+/// <summary>The platform pieces a world is built with. Anything left null gets a headless default.</summary>
+public sealed class WorldServices
+{
+    public Log? Log { get; init; }
+    public ISettingsStore? Store { get; init; }
+    public IInputSource? InputSource { get; init; }
+    public IRenderer? Renderer { get; init; }
+    public IShareService? Share { get; init; }
+    public IUrlOpener? UrlOpener { get; init; }
+    public TemplateLibrary? Templates { get; init; }
+
+    /// <summary>Folder for the store, the log file and screenshots; a temporary folder when null.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Development mode: debug drawing shows, sharing writes the file and sends nothing.</summary>
+    public bool IsEditor { get; init; }
+
+    /// <summary>Seed of the engine's shared random generator.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Local date and time; tests pin it.</summary>
+    public Func<DateTime>? Clock { get; init; }
+}

@@ -1,0 +1,46 @@
+namespace Engine;
+
+/// <summary>A loaded scene: its name and its build index (position in the scene list, from 0).</summary>
+public sealed class Scene
+{
+    internal Scene(string name, int buildIndex) { Name = name; BuildIndex = buildIndex; }
+
+    public string Name { get; }
+    public int BuildIndex { get; }
+    internal readonly List<GameObject> Roots = new();
+
+    public IReadOnlyList<GameObject> RootObjects => Roots;
+    public override string ToString() => $"{Name} (#{BuildIndex})";
+}
+
+/// <summary>
+/// A scene that can be built. Building is two steps so that a scene with an error never starts
+/// half-built: <see cref="Prepare"/> checks everything and logs each problem; only when it succeeds
+/// is the current scene torn down and the plan built.
+/// </summary>
+public interface ISceneSource
+{
+    string Name { get; }
+
+    /// <summary>Checks the scene; null (with errors logged) when it cannot be built.</summary>
+    IScenePlan? Prepare(World world);
+}
+
+/// <summary>A checked scene, ready to create its objects in the world.</summary>
+public interface IScenePlan
+{
+    /// <summary>Creates the scene's objects; the world runs their created hooks after this returns.</summary>
+    void Build(World world);
+}
+
+/// <summary>A scene built by code: for tests, tools and generated content.</summary>
+public sealed class CodeScene : ISceneSource, IScenePlan
+{
+    private readonly Action<World> _build;
+
+    public CodeScene(string name, Action<World> build) { Name = name; _build = build; }
+
+    public string Name { get; }
+    public IScenePlan? Prepare(World world) => this;
+    public void Build(World world) => _build(world);
+}

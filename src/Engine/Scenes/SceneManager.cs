@@ -1,0 +1,89 @@
+namespace Engine;
+
+/// <summary>
+/// The ordered scene list and scene switching. A load request takes effect at the start of the next
+/// frame (the next scene switch), never inside the call; the last request of a frame wins.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly World _world;
+    private readonly List<ISceneSource> _build = new();
+    private ISceneSource? _pending;
+    private int _pendingIndex = -1;
+
+    internal SceneManager(World world) => _world = world;
+
+    /// <summary>The scene whose objects are live now; a placeholder named "" before the first load.</summary>
+    public Scene ActiveScene { get; private set; } = new("", -1);
+
+    public int SceneCount => _build.Count;
+
+    public string NameOf(int buildIndex) => _build[buildIndex].Name;
+
+    /// <summary>Appends a scene to the build list; its build index is its position.</summary>
+    public void Add(ISceneSource source) => _build.Add(source);
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _build.Count; i++) if (_build[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Asks for the scene named <paramref name="name"/>; an unknown name logs an error and changes nothing.</summary>
+    public void LoadScene(string name)
+    {
+        int i = IndexOf(name);
+        if (i < 0)
+        {
+            _world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been added to the build settings or the scene list.");
+            return;
+        }
+        _pending = _build[i];
+        _pendingIndex = i;
+    }
+
+    /// <summary>Asks for the scene at a build index; an index outside the list logs an error and changes nothing.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _build.Count)
+        {
+            _world.Log.Error($"Cannot load scene: invalid scene build index {buildIndex} (the scene list has {_build.Count} scenes).");
+            return;
+        }
+        _pending = _build[buildIndex];
+        _pendingIndex = buildIndex;
+    }
+
+    public bool HasPendingLoad => _pending != null;
+
+    /// <summary>Applies the queued load, if any: checks the new scene, then replaces the current one.</summary>
+    internal void ApplyPending()
+    {
+        if (_pending == null) return;
+        var source = _pending;
+        int index = _pendingIndex;
+        _pending = null;
+        _pendingIndex = -1;
+
+        IScenePlan? plan;
+        try { plan = source.Prepare(_world); }
+        catch (Exception e) { _world.Log.Exception(e, $"loading scene '{source.Name}'"); plan = null; }
+        if (plan == null)
+        {
+            _world.Log.Error($"Scene '{source.Name}' was not loaded: its content has errors.");
+            return;
+        }
+
+        var old = ActiveScene;
+        for (int i = old.Roots.Count - 1; i >= 0; i--)
+            _world.DestroyImmediate(old.Roots[i]);
+        old.Roots.Clear();
+
+        ActiveScene = new Scene(source.Name, index);
+        _world.Lifecycle.Suspend();
+        try { plan.Build(_world); }
+        catch (Exception e) { _world.Log.Exception(e, $"building scene '{source.Name}'"); }
+        finally { _world.Lifecycle.Resume(); }
+        _world.Log.Info($"Loaded scene '{source.Name}'.");
+    }
+}

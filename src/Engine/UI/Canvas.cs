@@ -1,0 +1,16 @@
+namespace Engine;
+
+/// <summary>
+/// Root of a screen-space user interface. Its children with a <see cref="RectTransform"/> are laid out
+/// against the window, scaled so that the reference height fits the window height.
+/// </summary>
+public sealed class Canvas : Component
+{
+    /// <summary>Setting: the height, in reference pixels, that the window's height stands for.</summary>
+    public float ReferenceHeight = 720f;
+    /// <summary>Setting: canvases with higher orders draw on top and get the pointer first.</summary>
+    public int SortOrder;
+
+    /// <summary>Reference pixels to window pixels, from the last layout pass.</summary>
+    public float Scale { get; internal set; } = 1f;
+}

@@ -1,0 +1,31 @@
+namespace Engine;
+
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+
+/// <summary>
+/// A clickable control. A click is a pointer press and release over the button while it is interactable;
+/// its <see cref="OnClick"/> runs during the user-interface pass, right after input is read.
+/// The target graphic (the image on the same object unless set) is tinted by the current state.
+/// </summary>
+public sealed class UiButton : Component
+{
+    public bool Interactable = true;
+    public UiEvent OnClick = new();
+    /// <summary>Setting: the graphic tinted by the state; the object's own image when unset.</summary>
+    public UiGraphic? TargetGraphic;
+    public Color NormalColor = Color.White;
+    public Color HighlightedColor = new(0.9f, 0.9f, 0.9f);
+    public Color PressedColor = new(0.75f, 0.75f, 0.75f);
+    public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>The look the button has now: hovered, pressed, disabled or normal.</summary>
+    public SelectionState State { get; internal set; }
+
+    /// <summary>The tint for the current state.</summary>
+    public Color CurrentTint => !Interactable ? DisabledColor : State switch
+    {
+        SelectionState.Pressed => PressedColor,
+        SelectionState.Highlighted => HighlightedColor,
+        _ => NormalColor,
+    };
+}
