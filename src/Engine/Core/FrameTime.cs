@@ -31,6 +31,9 @@ public sealed class FrameTime
     /// <summary>True while physics steps and their per-step calls run.</summary>
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>Timed waits count as due this close to their time, so 5 frames of 0.02 s reach 0.1 s.</summary>
+    internal const double DueTolerance = 1e-5;
+
     internal double Accumulator;
     internal float FrameDelta;
 }

@@ -60,7 +60,7 @@ public sealed class InvokeScheduler
         {
             var e = _entries[i];
             if (e.Cancelled || e.Target.IsDestroyed) { e.Cancelled = true; _entries[i] = e; continue; }
-            if (now < e.Due || !e.Target.GameObject.ActiveInHierarchy) continue;
+            if (now + FrameTime.DueTolerance < e.Due || !e.Target.GameObject.ActiveInHierarchy) continue;
             if (e.Rate > 0f) e.Due += e.Rate; else e.Cancelled = true;
             _entries[i] = e;
             try { Messages.Find(e.Target.GetType(), e.Method)!.Invoke(e.Target, null); }

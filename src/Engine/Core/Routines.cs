@@ -152,7 +152,7 @@ public sealed class RoutineScheduler
                 Routine.WaitKind.Frame => r.Kind switch
                 {
                     Routine.WaitKind.Frame => time.FrameCount > r.SetFrame,
-                    Routine.WaitKind.Seconds => time.FrameCount > r.SetFrame && time.TimeAsDouble >= r.ResumeAt,
+                    Routine.WaitKind.Seconds => time.FrameCount > r.SetFrame && time.TimeAsDouble + FrameTime.DueTolerance >= r.ResumeAt,
                     Routine.WaitKind.Until => time.FrameCount > r.SetFrame && SafeCheck(r),
                     Routine.WaitKind.Routine => r.Awaited!.IsDone,
                     _ => false,

@@ -337,7 +337,7 @@ public sealed partial class World
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 var (target, due) = _delayedDestroys[i];
-                if (due > now && target) continue;
+                if (due > now + FrameTime.DueTolerance && target) continue;
                 _delayedDestroys.RemoveAt(i);
                 DestroyImmediate(target);
             }
