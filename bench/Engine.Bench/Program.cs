@@ -1,0 +1,5 @@
+using Engine.Bench;
+
+// Benchmarks of the engine layer. Run: dotnet run -c Release --project bench/Engine.Bench [-- name]
+var which = args.Length > 0 ? args[0] : "all";
+if (which is "all" or "frame") FrameLoopBench.Run();
