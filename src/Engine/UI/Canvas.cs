@@ -3,6 +3,7 @@ namespace Engine;
 /// <summary>
 /// Root of a screen-space user interface. Its children with a <see cref="RectTransform"/> are laid out
 /// against the window, scaled so that the reference height fits the window height.
+/// A canvas below another canvas is a root of its own: it is laid out against the window, not its parent.
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -11,6 +12,12 @@ public sealed class Canvas : Component
     /// <summary>Setting: canvases with higher orders draw on top and get the pointer first.</summary>
     public int SortOrder;
 
-    /// <summary>Reference pixels to window pixels, from the last layout pass.</summary>
+    /// <summary>Reference pixels to window pixels, from the last layout (window height / <see cref="ReferenceHeight"/>).</summary>
     public float Scale { get; internal set; } = 1f;
+
+    /// <summary>When this canvas was enabled, relative to the others: breaks ties between equal sort orders.</summary>
+    internal long EnableOrder;
+
+    protected internal override void OnEnable() => World.Ui.AddCanvas(this);
+    protected internal override void OnDisable() => World.Ui.RemoveCanvas(this);
 }

@@ -19,6 +19,18 @@ public sealed class RectTransform : Component
 
     /// <summary>The element's rectangle in window pixels, as laid out at the last user-interface pass.</summary>
     public UiRect ScreenRect { get; internal set; }
+
+    /// <summary>This element's rectangle inside <paramref name="parent"/> (window pixels), with <paramref name="scale"/> window pixels per reference pixel.</summary>
+    internal UiRect Place(in UiRect parent, float scale)
+    {
+        float width = (AnchorMax.X - AnchorMin.X) * parent.Width + SizeDelta.X * scale;
+        float height = (AnchorMax.Y - AnchorMin.Y) * parent.Height + SizeDelta.Y * scale;
+        float pivotX = parent.X + Lerp(AnchorMin.X, AnchorMax.X, Pivot.X) * parent.Width + AnchoredPosition.X * scale;
+        float pivotY = parent.Y + Lerp(AnchorMin.Y, AnchorMax.Y, Pivot.Y) * parent.Height + AnchoredPosition.Y * scale;
+        return new UiRect(pivotX - Pivot.X * width, pivotY - Pivot.Y * height, width, height);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }
 
 /// <summary>A rectangle in window pixels, origin at the top-left.</summary>

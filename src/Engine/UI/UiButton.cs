@@ -18,14 +18,29 @@ public sealed class UiButton : Component
     public Color PressedColor = new(0.75f, 0.75f, 0.75f);
     public Color DisabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
 
-    /// <summary>The look the button has now: hovered, pressed, disabled or normal.</summary>
-    public SelectionState State { get; internal set; }
+    /// <summary>What the pointer does to this button, from the last user-interface pass.</summary>
+    internal SelectionState PointerState;
+
+    /// <summary>The graphic this button last marked as tinted by it.</summary>
+    internal UiGraphic? Tinted;
+
+    /// <summary>The look the button has now: disabled whenever it is not interactable, else hovered, pressed or normal.</summary>
+    public SelectionState State => Interactable ? PointerState : SelectionState.Disabled;
 
     /// <summary>The tint for the current state.</summary>
-    public Color CurrentTint => !Interactable ? DisabledColor : State switch
+    public Color CurrentTint => State switch
     {
+        SelectionState.Disabled => DisabledColor,
         SelectionState.Pressed => PressedColor,
         SelectionState.Highlighted => HighlightedColor,
         _ => NormalColor,
     };
+
+    protected internal override void Awake()
+    {
+        if (TargetGraphic == null) TargetGraphic = GetComponent<UiImage>();
+    }
+
+    protected internal override void OnEnable() => World.Ui.AddButton(this);
+    protected internal override void OnDisable() => World.Ui.RemoveButton(this);
 }

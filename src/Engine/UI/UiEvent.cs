@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 /// <summary>
@@ -16,13 +18,20 @@ public sealed class UiEvent
     public void RemoveAllListeners() => _listeners.Clear();
     public int ListenerCount => _listeners.Count;
 
-    /// <summary>Runs every binding and listener; one that throws is logged and the rest still run.</summary>
+    /// <summary>
+    /// Runs every binding, then every code listener, in order; one that throws is logged and the rest
+    /// still run. Bindings and listeners added or removed by a handler take effect at the next invoke.
+    /// </summary>
     public void Invoke(Log log)
     {
-        foreach (var b in Bindings)
+        if (Bindings.Count > 0)
         {
-            try { b.Invoke(log); }
-            catch (Exception e) { log.Exception(e, $"binding {b.Method}"); }
+            var bindings = Bindings.ToArray();
+            foreach (var b in bindings)
+            {
+                try { b.Invoke(log); }
+                catch (Exception e) { log.Exception(e, $"binding {b.Method}"); }
+            }
         }
         if (_listeners.Count == 0) return;
         if (_listeners.Count == 1) { Safe(_listeners[0], log); return; }
@@ -45,6 +54,7 @@ public sealed class UiEventBinding
     /// <summary>The argument as written in content; converted to the operation's parameter type (string, int, float, bool).</summary>
     public string? Argument;
 
+    /// <summary>Calls the operation; no target does nothing, a missing receiver or an argument that does not convert is a warning.</summary>
     public void Invoke(Log log)
     {
         if (Target == null) return;
@@ -56,20 +66,39 @@ public sealed class UiEventBinding
             if (c.IsDestroyed || (typeName.Length > 0 && t.Name != typeName && t.FullName != typeName)) continue;
             var b = Messages.Find(t, method);
             if (b == null) continue;
-            b.Invoke(c, Convert(Argument, b.ParameterType));
+            if (!TryConvert(Argument, b.ParameterType, out var argument))
+            {
+                log.Warning($"Binding '{Method}' on '{Target.Name}': argument '{Argument}' is not a {b.ParameterType!.Name}; the call was skipped.");
+                return;
+            }
+            b.Invoke(c, argument);
             return;
         }
         log.Warning($"Binding '{Method}' found no receiver on '{Target.Name}'.");
     }
 
-    internal static object? Convert(string? text, Type? type)
+    /// <summary>Converts a content argument; false when it does not read as the parameter's type. No argument or no parameter converts to null.</summary>
+    internal static bool TryConvert(string? text, Type? type, out object? value)
     {
-        if (type == null || text == null) return null;
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        if (type == typeof(string)) return text;
-        if (type == typeof(int)) return int.Parse(text, inv);
-        if (type == typeof(float)) return float.Parse(text, inv);
-        if (type == typeof(bool)) return bool.Parse(text);
-        return null;
+        value = null;
+        if (type == null || text == null) return true;
+        var inv = CultureInfo.InvariantCulture;
+        if (type == typeof(string)) { value = text; return true; }
+        if (type == typeof(int))
+        {
+            if (!int.TryParse(text, NumberStyles.Integer, inv, out int i)) return false;
+            value = i; return true;
+        }
+        if (type == typeof(float))
+        {
+            if (!float.TryParse(text, NumberStyles.Float, inv, out float f)) return false;
+            value = f; return true;
+        }
+        if (type == typeof(bool))
+        {
+            if (!bool.TryParse(text, out bool v)) return false;
+            value = v; return true;
+        }
+        return true;   // another parameter type gets its default
     }
 }

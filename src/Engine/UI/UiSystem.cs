@@ -1,12 +1,129 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>The user-interface layer: canvases, layout, pointer hover/press/click and control clicks.</summary>
+/// <summary>
+/// The user-interface layer: canvases, layout, pointer hover/press/click and control clicks.
+/// Canvases and buttons sign themselves in and out as they are enabled and disabled, so a pass never
+/// searches the scene. Nothing is kept between frames but the hovered and pressed button: every pass lays
+/// the canvases out afresh against the current window size.
+/// </summary>
 public sealed partial class UiSystem : IFrameSystem
 {
     private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<UiButton> _buttons = new();
+    private long _enableCount;
 
     internal UiSystem(World world) => _world = world;
 
-    /// <summary>Runs after input is read: lays out canvases and delivers pointer events and clicks.</summary>
-    public void Run(World world) { }
+    /// <summary>
+    /// The enabled canvases on active objects, bottom first: ascending <see cref="Canvas.SortOrder"/>,
+    /// equal orders in the order they were enabled. Re-sorted at each pass (and kept in order as canvases
+    /// are enabled); walk it with an index to avoid an enumerator.
+    /// </summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>Whether a raycast-target graphic was under the pointer at this frame's pass.</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>
+    /// Runs after input is read (frame step 2): lays out every canvas, finds the top-most graphic under the
+    /// pointer, updates the buttons' looks, and runs at most one click, last, so that a click handler may
+    /// load a scene or destroy the button or its canvas without disturbing the pass.
+    /// </summary>
+    public void Run(World world)
+    {
+        SortCanvases();
+        SyncTints();
+        var pointer = world.Input.MousePosition;
+        UiGraphic? top = null;
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var hit = LayOut(_canvases[i], pointer, null);
+            if (hit is not null) top = hit;   // later canvases lie on top
+        }
+        IsPointerOverUi = top is not null;
+        var clicked = TrackPointer(world.Input, top);
+        clicked?.OnClick.Invoke(world.Log);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the canvas's drawable graphics, enabled and on
+    /// active objects, in draw order (depth first, parents before children; later ones on top), leaving out
+    /// graphics of nested canvases. The canvas is laid out again on the way, so what moved or appeared after
+    /// the pass (in Update) draws where it now is. Allocates nothing once the list has grown.
+    /// </summary>
+    public void ForEachGraphic(Canvas canvas, List<UiGraphic> results)
+    {
+        results.Clear();
+        if (!EngineObject.IsAlive(canvas) || !canvas.IsActiveAndEnabled) return;
+        SyncTints();
+        LayOut(canvas, new Vector2(float.NaN), results);
+    }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas.EnableOrder = ++_enableCount;
+        int i = _canvases.Count;
+        while (i > 0 && _canvases[i - 1].SortOrder > canvas.SortOrder) i--;
+        _canvases.Insert(i, canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void AddButton(UiButton button)
+    {
+        if (!_buttons.Contains(button)) _buttons.Add(button);
+        Link(button);
+    }
+
+    internal void RemoveButton(UiButton button)
+    {
+        _buttons.Remove(button);
+        Unlink(button);
+        button.PointerState = SelectionState.Normal;
+        ForgetPointer(button);
+    }
+
+    /// <summary>Stable insertion sort: sort orders may be changed by code at any time, and the list is nearly always in order.</summary>
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i;
+            while (j > 0 && Below(c, _canvases[j - 1])) { _canvases[j] = _canvases[j - 1]; j--; }
+            _canvases[j] = c;
+        }
+    }
+
+    private static bool Below(Canvas a, Canvas b) =>
+        a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.EnableOrder < b.EnableOrder);
+
+    /// <summary>Follows code that re-targets a button's graphic; enabling and disabling link and unlink at once.</summary>
+    private void SyncTints()
+    {
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (!ReferenceEquals(b.Tinted, b.TargetGraphic)) Link(b);
+        }
+    }
+
+    private static void Link(UiButton b)
+    {
+        Unlink(b);
+        var g = b.TargetGraphic;
+        if (g is null) return;
+        g.TintedBy = b;
+        b.Tinted = g;
+    }
+
+    private static void Unlink(UiButton b)
+    {
+        if (b.Tinted is { } old && ReferenceEquals(old.TintedBy, b)) old.TintedBy = null;
+        b.Tinted = null;
+    }
 }

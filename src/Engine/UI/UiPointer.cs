@@ -1,0 +1,59 @@
+namespace Engine;
+
+/// <summary>Pointer tracking: which button is hovered, which one took the press, and when a press and release make a click.</summary>
+public sealed partial class UiSystem
+{
+    private UiButton? _hovered;
+    private UiButton? _pressed;
+
+    /// <summary>The button that owns the graphic under the pointer at the last pass, if any.</summary>
+    public UiButton? HoveredButton => _hovered is { IsDestroyed: false } b ? b : null;
+
+    /// <summary>
+    /// Moves the hover to the button owning <paramref name="top"/>; a press on an interactable button arms it,
+    /// and the release over that same button, still interactable, is a click (returned, not run).
+    /// </summary>
+    private UiButton? TrackPointer(Input input, UiGraphic? top)
+    {
+        var over = top is null ? null : OwnerOf(top);
+        if (!ReferenceEquals(over, _hovered))
+        {
+            if (_hovered is not null) _hovered.PointerState = SelectionState.Normal;
+            _hovered = over;
+        }
+
+        if (input.GetMouseButtonDown(0)) _pressed = over is { Interactable: true } ? over : null;
+
+        UiButton? clicked = null;
+        if (!input.GetMouseButton(0))
+        {
+            if (_pressed is not null && ReferenceEquals(_pressed, over) && over.Interactable && input.GetMouseButtonUp(0))
+                clicked = over;
+            _pressed = null;
+        }
+
+        if (over is not null)
+            over.PointerState = ReferenceEquals(over, _pressed) ? SelectionState.Pressed : SelectionState.Highlighted;
+        return clicked;
+    }
+
+    /// <summary>The enabled button on the graphic's object or its nearest ancestor, up to the canvas object.</summary>
+    private static UiButton? OwnerOf(UiGraphic graphic)
+    {
+        var stop = graphic.Canvas is { } canvas ? canvas.Transform : null;
+        for (var t = graphic.Transform; t != null; t = t.Parent)
+        {
+            var components = t.GameObject.ComponentList;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UiButton { IsActiveAndEnabled: true } b) return b;
+            if (ReferenceEquals(t, stop)) break;
+        }
+        return null;
+    }
+
+    private void ForgetPointer(UiButton button)
+    {
+        if (ReferenceEquals(_hovered, button)) _hovered = null;
+        if (ReferenceEquals(_pressed, button)) _pressed = null;
+    }
+}
