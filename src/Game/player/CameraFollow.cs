@@ -36,7 +36,8 @@ public class CameraFollow : Component
     {
         var target = Target!;
         // Only the heading turns the offset: a tilting or rolling target must not tip the camera.
-        float yaw = target.EulerAngles.Y * MathUtil.Deg2Rad;
+        var forward = target.Forward;
+        float yaw = forward.X * forward.X + forward.Z * forward.Z > 1e-8f ? MathF.Atan2(forward.X, forward.Z) : 0f;
         var desired = target.Position + Vector3.Transform(Offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
         Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
         Transform.LookAt(target.Position + new Vector3(0f, LookHeight, 0f));
