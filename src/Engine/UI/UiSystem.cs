@@ -19,10 +19,17 @@ public sealed partial class UiSystem : IFrameSystem
 
     /// <summary>
     /// The enabled canvases on active objects, bottom first: ascending <see cref="Canvas.SortOrder"/>,
-    /// equal orders in the order they were enabled. Re-sorted at each pass (and kept in order as canvases
-    /// are enabled); walk it with an index to avoid an enumerator.
+    /// equal orders in the order they were enabled. Sort orders set by code count from the next read
+    /// (sorting an ordered list is one cheap look); walk it with an index to avoid an enumerator.
     /// </summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvases;
+        }
+    }
 
     /// <summary>Whether a raycast-target graphic was under the pointer at this frame's pass.</summary>
     public bool IsPointerOverUi { get; private set; }
