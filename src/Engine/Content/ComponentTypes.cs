@@ -1,0 +1,68 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Finds component types by the name a content file gives: the short class name when it is unique,
+/// else the full name. Assemblies are scanned lazily, and scanned again when a name is missing, since
+/// the game's assembly can be loaded after the engine's first lookup.
+/// </summary>
+internal static class ComponentTypes
+{
+    private static readonly object Gate = new();
+    private static readonly HashSet<Assembly> Scanned = new();
+    private static readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
+
+    /// <summary>The component type called <paramref name="name"/>; null with <paramref name="error"/> set when unknown or ambiguous.</summary>
+    public static Type? Find(string name, out string? error)
+    {
+        lock (Gate)
+        {
+            var found = Lookup(name, out error);
+            if (found != null || error != null) return found;
+            if (ScanNewAssemblies()) found = Lookup(name, out error);
+            if (found == null && error == null) error = $"unknown component type '{name}'";
+            return found;
+        }
+    }
+
+    private static Type? Lookup(string name, out string? error)
+    {
+        error = null;
+        if (ByFullName.TryGetValue(name, out var full)) return full;
+        if (!ByShortName.TryGetValue(name, out var list)) return null;
+        if (list.Count == 1) return list[0];
+        var names = list.Select(t => t.FullName).Order(StringComparer.Ordinal);
+        error = $"component type '{name}' is ambiguous ({string.Join(", ", names)}): write the full name";
+        return null;
+    }
+
+    private static bool ScanNewAssemblies()
+    {
+        bool any = false;
+        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (!Scanned.Add(asm) || asm.IsDynamic) continue;
+            foreach (var t in TypesOf(asm))
+            {
+                if (t == null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t)) continue;
+                if (!ByShortName.TryGetValue(t.Name, out var list)) ByShortName[t.Name] = list = new List<Type>();
+                if (list.Contains(t)) continue;
+                list.Add(t);
+                ByFullName[t.FullName!] = t;
+                // Nested classes: "Outer+Inner" is also found as "Outer.Inner".
+                if (t.IsNested) ByFullName[t.FullName!.Replace('+', '.')] = t;
+                any = true;
+            }
+        }
+        return any;
+    }
+
+    private static Type?[] TypesOf(Assembly asm)
+    {
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types; }
+        catch (Exception) { return Array.Empty<Type>(); }
+    }
+}

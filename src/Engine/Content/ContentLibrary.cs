@@ -1,0 +1,166 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>
+/// A content folder: scenes/build.yaml lists the scenes in build order (<c>scenes: [ "Main Menu", ... ]</c>),
+/// scenes/NAME.yaml holds each scene, templates/NAME.yaml each template.
+/// </summary>
+public static class ContentLibrary
+{
+    /// <summary>
+    /// Registers the build list's scenes (build index = order in build.yaml) and every template of
+    /// <paramref name="contentRoot"/> in <paramref name="world"/>. Templates are read and checked now;
+    /// scenes at each load. Every problem found is logged as an error and returned.
+    /// A scene listed without a file is an error, and still takes its place so later build indices hold.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Load(World world, string contentRoot)
+    {
+        var errors = new List<ContentError>();
+        var layout = new Layout(contentRoot);
+        foreach (var template in layout.Templates()) world.Templates.Register(template);
+        var context = new ParseContext(world.Layers, world.Templates);
+        foreach (var template in layout.Templates(world.Templates))
+        {
+            template.Resolve(context, out _);
+            errors.AddRange(template.Errors);
+        }
+        foreach (var (name, path, display) in layout.BuildList(errors))
+            world.Scenes.Add(new YamlSceneSource(name, path, display));
+        foreach (var e in errors) world.Log.Error(e.ToString());
+        return errors;
+    }
+
+    /// <summary>
+    /// Checks a whole content folder without touching the world's scenes or templates: build.yaml, every
+    /// template and every scene file (listed or not), against the world's layer names. Returns every problem.
+    /// </summary>
+    public static IReadOnlyList<ContentError> ValidateAll(World world, string contentRoot)
+    {
+        var errors = new List<ContentError>();
+        var layout = new Layout(contentRoot);
+        var templates = new TemplateLibrary();
+        foreach (var template in layout.Templates()) templates.Register(template);
+        var context = new ParseContext(world.Layers, templates);
+        foreach (var template in layout.Templates(templates))
+        {
+            template.Resolve(context, out _);
+            errors.AddRange(template.Errors);
+        }
+        layout.BuildList(errors);
+        foreach (var (name, path, display) in layout.SceneFiles())
+            new YamlSceneSource(name, path, display).Read(context, errors);
+        return errors;
+    }
+
+    /// <summary>As <see cref="ValidateAll(World, string)"/> with a fresh headless world's layer names.</summary>
+    public static IReadOnlyList<ContentError> ValidateAll(string contentRoot) => ValidateAll(new World(), contentRoot);
+
+    /// <summary>Where things are in a content folder, and the names errors show for them.</summary>
+    private sealed class Layout
+    {
+        private readonly string _root;
+        private readonly string _shownRoot;
+
+        public Layout(string root)
+        {
+            _root = Path.GetFullPath(root);
+            _shownRoot = Path.GetFileName(_root.TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+        }
+
+        private string ScenesFolder => Path.Combine(_root, "scenes");
+        private string TemplatesFolder => Path.Combine(_root, "templates");
+        private string Shown(string folder, string file) => $"{_shownRoot}/{folder}/{file}";
+
+        private static IEnumerable<string> YamlFiles(string folder) =>
+            Directory.Exists(folder) ? Directory.GetFiles(folder, "*.yaml").Order(StringComparer.Ordinal) : Enumerable.Empty<string>();
+
+        /// <summary>New unread templates, one per templates/*.yaml file.</summary>
+        public IEnumerable<Template> Templates()
+        {
+            foreach (var path in YamlFiles(TemplatesFolder))
+            {
+                string file = Path.GetFileName(path);
+                yield return Template.FromFile(Path.GetFileNameWithoutExtension(path), path, Shown("templates", file));
+            }
+        }
+
+        /// <summary>The templates of this folder as registered in <paramref name="library"/>.</summary>
+        public IEnumerable<Template> Templates(TemplateLibrary library)
+        {
+            foreach (var path in YamlFiles(TemplatesFolder))
+                if (library.Get(Path.GetFileNameWithoutExtension(path)) is { } t) yield return t;
+        }
+
+        public IEnumerable<(string Name, string Path, string Shown)> SceneFiles()
+        {
+            foreach (var path in YamlFiles(ScenesFolder))
+            {
+                string file = Path.GetFileName(path);
+                if (file == "build.yaml") continue;
+                yield return (Path.GetFileNameWithoutExtension(path), path, Shown("scenes", file));
+            }
+        }
+
+        /// <summary>The scenes of build.yaml in order; problems with the list itself go to <paramref name="errors"/>.</summary>
+        public List<(string Name, string Path, string Shown)> BuildList(List<ContentError> errors)
+        {
+            var result = new List<(string, string, string)>();
+            string shown = Shown("scenes", "build.yaml");
+            string buildPath = Path.Combine(ScenesFolder, "build.yaml");
+            if (!File.Exists(buildPath))
+            {
+                errors.Add(new ContentError(shown, 0, 0, null, "the build list is missing"));
+                return result;
+            }
+            var root = ContentReader.LoadYaml(shown, File.ReadAllText(buildPath), errors);
+            if (root == null) return result;
+            if (root is not YamlMappingNode map)
+            {
+                errors.Add(new ContentError(shown, (int)root.Start.Line, (int)root.Start.Column, null, "expected 'scenes:' with a list of scene names"));
+                return result;
+            }
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (keyNode, value) in map.Children)
+            {
+                string key = (keyNode as YamlScalarNode)?.Value ?? "";
+                if (key != "scenes")
+                {
+                    errors.Add(new ContentError(shown, (int)keyNode.Start.Line, (int)keyNode.Start.Column, key, "unknown key (the build list has only 'scenes:')"));
+                    continue;
+                }
+                if (value is not YamlSequenceNode seq)
+                {
+                    if (!ContentReader.IsNull(value))
+                        errors.Add(new ContentError(shown, (int)value.Start.Line, (int)value.Start.Column, "scenes", $"expected a list of scene names, got {ContentReader.Describe(value)}"));
+                    continue;
+                }
+                foreach (var item in seq.Children)
+                {
+                    int line = (int)item.Start.Line, column = (int)item.Start.Column;
+                    if (item is not YamlScalarNode { Value: { Length: > 0 } name } || ContentReader.IsNull(item))
+                    {
+                        errors.Add(new ContentError(shown, line, column, "scenes", $"expected a scene name, got {ContentReader.Describe(item)}"));
+                        continue;
+                    }
+                    // A scene name is a file name in scenes/, never a path elsewhere.
+                    if (name.IndexOfAny(new[] { '/', '\\' }) >= 0 || name is "." or ".." || name == "build")
+                    {
+                        errors.Add(new ContentError(shown, line, column, "scenes", $"\"{name}\" is not a scene name (a file name in scenes/ without .yaml)"));
+                        continue;
+                    }
+                    if (!seen.Add(name))
+                    {
+                        errors.Add(new ContentError(shown, line, column, "scenes", $"scene \"{name}\" is listed twice"));
+                        continue;
+                    }
+                    string path = Path.Combine(ScenesFolder, name + ".yaml");
+                    if (!File.Exists(path))
+                        errors.Add(new ContentError(shown, line, column, "scenes", $"scene \"{name}\" has no file {Shown("scenes", name + ".yaml")}"));
+                    result.Add((name, path, Shown("scenes", name + ".yaml")));
+                }
+            }
+            return result;
+        }
+    }
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using YamlDotNet.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Engine;
+
+/// <summary>What a content file is checked against: the world's layer names and its templates.</summary>
+internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates);
+
+/// <summary>
+/// Reads one scene or template file into a <see cref="ContentDocument"/>, checking everything on the
+/// way and collecting every problem (not just the first). Nothing is created in a world here: a file
+/// with any error gives no document at all.
+/// </summary>
+internal sealed partial class ContentReader
+{
+    private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
+    private static readonly string[] TemplateInstanceKeys = { "template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale" };
+
+    private readonly string _file;
+    private readonly ParseContext _context;
+    private readonly List<ContentError> _errors;
+    private readonly List<ObjectDesc> _all = new();
+    private readonly List<ReferenceValue> _references = new();
+    private readonly List<BindingCheck> _bindings = new();
+
+    private ContentReader(string file, ParseContext context, List<ContentError> errors)
+    {
+        _file = file; _context = context; _errors = errors;
+    }
+
+    /// <summary>Reads <paramref name="text"/>; errors are appended to <paramref name="errors"/>, and the document is null when there is any.</summary>
+    public static ContentDocument? Read(string file, string text, ParseContext context, List<ContentError> errors, bool isTemplate)
+    {
+        int before = errors.Count;
+        var reader = new ContentReader(file, context, errors);
+        var root = reader.LoadYaml(text);
+        var roots = new List<ObjectDesc>();
+        if (root != null) reader.ReadFile(root, roots);
+        if (isTemplate && roots.Count == 0 && errors.Count == before)
+            errors.Add(new ContentError(file, root == null ? 0 : (int)root.Start.Line, 0, "objects", "a template needs at least one object"));
+        reader.LinkReferences();
+        return errors.Count == before ? new ContentDocument(file, roots) : null;
+    }
+
+    /// <summary>Parses YAML text into its root node; an empty file is an empty mapping's worth (null), a syntax error an error.</summary>
+    internal static YamlNode? LoadYaml(string file, string text, List<ContentError> errors)
+    {
+        var stream = new YamlStream();
+        try { stream.Load(new StringReader(text)); }
+        catch (YamlException e)
+        {
+            errors.Add(new ContentError(file, (int)e.Start.Line, (int)e.Start.Column, null, $"not valid YAML: {e.Message}"));
+            return null;
+        }
+        catch (Exception e)
+        {
+            // The parser gives up without a position on some unclosed brackets.
+            errors.Add(new ContentError(file, 0, 0, null, $"not valid YAML (an unclosed bracket or quote?): {e.Message}"));
+            return null;
+        }
+        if (stream.Documents.Count > 1)
+            errors.Add(new ContentError(file, (int)stream.Documents[1].RootNode.Start.Line, 0, null, "a content file holds one YAML document"));
+        return stream.Documents.Count == 0 ? null : stream.Documents[0].RootNode;
+    }
+
+    private YamlNode? LoadYaml(string text) => LoadYaml(_file, text, _errors);
+
+    private void ReadFile(YamlNode root, List<ObjectDesc> roots)
+    {
+        if (IsNull(root)) return;
+        if (root is not YamlMappingNode map)
+        {
+            Error(root, null, null, $"expected a mapping with 'objects:', got {Describe(root)}");
+            return;
+        }
+        foreach (var (keyNode, value) in map.Children)
+        {
+            string? key = KeyOf(keyNode, null);
+            if (key == null) continue;
+            if (key != "objects") { Error(keyNode, key, null, "unknown key (a content file has only 'objects:')"); continue; }
+            ReadObjectList(value, "objects", null, roots);
+        }
+    }
+
+    private void ReadObjectList(YamlNode node, string field, string? owner, List<ObjectDesc> into)
+    {
+        if (IsNull(node)) return;
+        if (node is not YamlSequenceNode seq)
+        {
+            Error(node, field, owner, $"expected a list of objects, got {Describe(node)}");
+            return;
+        }
+        foreach (var item in seq.Children)
+        {
+            var obj = ReadObject(item);
+            if (obj != null) into.Add(obj);
+        }
+    }
+
+    private ObjectDesc? ReadObject(YamlNode node)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            Error(node, null, null, $"expected an object (a mapping with 'name:'), got {Describe(node)}");
+            return null;
+        }
+        var obj = new ObjectDesc { Line = (int)node.Start.Line, Column = (int)node.Start.Column };
+        var templateNode = Get(map, "template");
+        var nameNode = Get(map, "name");
+        if (nameNode != null && ReadString(nameNode, "name", "object") is { } name) { obj.Name = name; obj.NameGiven = true; }
+
+        if (templateNode != null) ReadTemplateInstance(obj, templateNode);
+        else if (nameNode == null) Error(node, "name", null, "an object needs a name");
+        string owner = $"object '{(obj.Name.Length > 0 ? obj.Name : "?")}'";
+        var allowed = templateNode != null ? TemplateInstanceKeys : ObjectKeys;
+
+        foreach (var (keyNode, value) in map.Children)
+        {
+            string? key = KeyOf(keyNode, owner);
+            if (key == null) continue;
+            if (Array.IndexOf(allowed, key) < 0)
+            {
+                string hint = templateNode != null && Array.IndexOf(ObjectKeys, key) >= 0
+                    ? "not allowed on a placed template (only name, id, tag, layer, active, position, rotation and scale can be changed)"
+                    : $"unknown key (an object takes {string.Join(", ", ObjectKeys)})";
+                Error(keyNode, key, owner, hint);
+                continue;
+            }
+            switch (key)
+            {
+                case "name":
+                case "template":
+                    break;
+                case "id":
+                    obj.ExplicitId = ReadString(value, key, owner);
+                    obj.IdLine = (int)value.Start.Line;
+                    if (obj.ExplicitId is { Length: 0 } || obj.ExplicitId?.StartsWith('@') == true)
+                        Error(value, key, owner, "an id is a non-empty name without '@' (references write \"@id\")");
+                    break;
+                case "tag": obj.Tag = ReadString(value, key, owner); break;
+                case "layer": obj.Layer = ReadLayer(value, owner); break;
+                case "active": obj.Active = ReadValue(value, typeof(bool), key, owner) is ConstantValue { Value: bool b } ? b : null; break;
+                case "position": obj.Position = ReadConstant<Vector3>(value, key, owner); break;
+                case "rotation": obj.Rotation = ReadConstant<Quaternion>(value, key, owner); break;
+                case "scale": obj.Scale = ReadConstant<Vector3>(value, key, owner); break;
+                case "components": ReadComponents(value, obj, owner); break;
+                case "children": ReadObjectList(value, key, owner, obj.Children); break;
+            }
+        }
+        _all.Add(obj);
+        return obj;
+    }
+
+    private void ReadTemplateInstance(ObjectDesc obj, YamlNode node)
+    {
+        string? name = ReadString(node, "template", "placed template");
+        if (name == null) return;
+        var template = _context.Templates.Get(name);
+        if (template == null) { Error(node, "template", null, $"unknown template '{name}'"); return; }
+        obj.Template = template;
+        var document = template.Resolve(_context, out var state);
+        if (state == TemplateState.InProgress) Error(node, "template", null, $"template '{name}' contains itself");
+        else if (document == null) Error(node, "template", null, $"template '{name}' has errors (see {template.File})");
+        obj.TemplateDocument = document;
+        if (!obj.NameGiven) obj.Name = document?.Roots[0].Name ?? name;
+    }
+
+    private int? ReadLayer(YamlNode node, string owner)
+    {
+        string? name = ReadString(node, "layer", owner);
+        if (name == null) return null;
+        int index = _context.Layers.IndexOf(name);
+        if (index < 0) { Error(node, "layer", owner, $"unknown layer \"{name}\""); return null; }
+        return index;
+    }
+
+    private void ReadComponents(YamlNode node, ObjectDesc obj, string owner)
+    {
+        if (IsNull(node)) return;
+        if (node is not YamlSequenceNode seq)
+        {
+            Error(node, "components", owner, $"expected a list of components, got {Describe(node)}");
+            return;
+        }
+        foreach (var item in seq.Children)
+        {
+            var component = ReadComponent(item, owner);
+            if (component != null) obj.Components.Add(component);
+        }
+    }
+
+    private ComponentDesc? ReadComponent(YamlNode node, string objectOwner)
+    {
+        if (node is not YamlMappingNode map)
+        {
+            Error(node, "components", objectOwner, $"expected a component (a mapping with 'type:'), got {Describe(node)}");
+            return null;
+        }
+        var typeNode = Get(map, "type");
+        if (typeNode == null) { Error(node, "type", objectOwner, "a component needs a type"); return null; }
+        string? typeName = ReadString(typeNode, "type", objectOwner);
+        if (typeName == null) return null;
+        var type = ComponentTypes.Find(typeName, out var problem);
+        if (type == null) { Error(typeNode, "type", objectOwner, problem!); return null; }
+
+        var component = new ComponentDesc(type, (int)node.Start.Line);
+        var members = ContentMembers.For(type);
+        foreach (var (keyNode, value) in map.Children)
+        {
+            string? key = KeyOf(keyNode, type.Name);
+            if (key == null || key == "type") continue;
+            var slot = members.Find(key);
+            if (slot == null) { Error(keyNode, key, type.Name, UnknownMember(type, members, key)); continue; }
+            var desc = ReadValue(value, slot.Type, key, type.Name);
+            if (desc != null) component.Fields.Add(new FieldValue(slot, desc, key, (int)value.Start.Line, (int)value.Start.Column));
+        }
+        return component;
+    }
+
+    private static string UnknownMember(Type type, MemberTable members, string key)
+    {
+        string? close = members.CaseInsensitiveMatch(key);
+        return close == null
+            ? $"{type.Name} has no public field or settable property of that name"
+            : $"{type.Name} has no public field or settable property of that name (did you mean '{close}'?)";
+    }
+
+    // ---- small helpers -------------------------------------------------------------------------------
+
+    private static YamlNode? Get(YamlMappingNode map, string key)
+    {
+        foreach (var (k, v) in map.Children)
+            if (k is YamlScalarNode s && s.Value == key) return v;
+        return null;
+    }
+
+    private string? KeyOf(YamlNode keyNode, string? owner)
+    {
+        if (keyNode is YamlScalarNode { Value: { Length: > 0 } key }) return key;
+        Error(keyNode, null, owner, "a key must be a plain name");
+        return null;
+    }
+
+    private string? ReadString(YamlNode node, string field, string? owner)
+    {
+        if (node is YamlScalarNode s && !IsNull(s)) return s.Value ?? "";
+        Error(node, field, owner, $"expected text, got {Describe(node)}");
+        return null;
+    }
+
+    private T? ReadConstant<T>(YamlNode node, string field, string owner) where T : struct =>
+        ReadValue(node, typeof(T), field, owner) is ConstantValue { Value: T v } ? v : null;
+
+    /// <summary>Plain <c>~</c>, <c>null</c> or nothing at all; a quoted "~" is text.</summary>
+    internal static bool IsNull(YamlNode node) =>
+        node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s
+        && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
+
+    internal static string Describe(YamlNode node) => node switch
+    {
+        _ when IsNull(node) => "nothing",
+        YamlScalarNode s => $"\"{s.Value}\"",
+        YamlSequenceNode => "a list",
+        YamlMappingNode => "a mapping",
+        _ => "something else",
+    };
+
+    private void Error(YamlNode node, string? field, string? owner, string message) =>
+        _errors.Add(new ContentError(_file, (int)node.Start.Line, (int)node.Start.Column, field, message) { Owner = owner });
+}

@@ -1,0 +1,73 @@
+namespace Engine;
+
+/// <summary>
+/// A scene from a YAML file (or text). The file is read and checked at every load, so a designer's edit
+/// shows on the next load; a file with any error logs every problem and builds nothing.
+/// </summary>
+public sealed class YamlSceneSource : ISceneSource
+{
+    private readonly string? _path;
+    private readonly string? _text;
+
+    /// <summary>A scene read from <paramref name="path"/>; <paramref name="displayName"/> is the file name errors show.</summary>
+    public YamlSceneSource(string name, string path, string? displayName = null)
+    {
+        Name = name; _path = path; File = displayName ?? path;
+    }
+
+    private YamlSceneSource(string name, string text, string fileName, bool fromText)
+    {
+        Name = name; _text = text; File = fileName;
+    }
+
+    /// <summary>A scene from YAML text, for tests and tools; <paramref name="fileName"/> is what errors show.</summary>
+    public static YamlSceneSource FromYaml(string name, string yaml, string? fileName = null) =>
+        new(name, yaml, fileName ?? name + ".yaml", fromText: true);
+
+    public string Name { get; }
+
+    /// <summary>The file name errors show, such as <c>content/scenes/Villa.yaml</c>.</summary>
+    public string File { get; }
+
+    public IScenePlan? Prepare(World world)
+    {
+        var errors = new List<ContentError>();
+        var document = Read(new ParseContext(world.Layers, world.Templates), errors);
+        if (document != null) return new Plan(document);
+        foreach (var e in errors) world.Log.Error(e.ToString());
+        return null;
+    }
+
+    /// <summary>Every problem of the scene, checked against the world's layers and templates; empty when sound.</summary>
+    public IReadOnlyList<ContentError> Validate(World world)
+    {
+        var errors = new List<ContentError>();
+        Read(new ParseContext(world.Layers, world.Templates), errors);
+        return errors;
+    }
+
+    internal ContentDocument? Read(ParseContext context, List<ContentError> errors)
+    {
+        string text;
+        if (_text != null) text = _text;
+        else
+        {
+            try { text = System.IO.File.ReadAllText(_path!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new ContentError(File, 0, 0, null, $"cannot read the scene file: {e.Message}"));
+                return null;
+            }
+        }
+        return ContentReader.Read(File, text, context, errors, isTemplate: false);
+    }
+
+    private sealed class Plan : IScenePlan
+    {
+        private readonly ContentDocument _document;
+        public Plan(ContentDocument document) => _document = document;
+
+        // The scene manager holds created hooks back around this call.
+        public void Build(World world) => ContentBuilder.Build(world, _document, null);
+    }
+}
