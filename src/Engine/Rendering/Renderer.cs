@@ -36,8 +36,3 @@ public sealed class NullRenderer : IRenderer
     public void Present() { }
     public RgbImage? CaptureScreen() => new(ScreenWidth, ScreenHeight, new byte[ScreenWidth * ScreenHeight * 3]);
 }
-
-/// <summary>The drawable things of a world, kept up to date by the components themselves as they are enabled and disabled.</summary>
-public sealed partial class RenderRegistry
-{
-}
