@@ -55,7 +55,7 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Store = services.Store ?? new MemorySettingsStore();
         App = new Application(this, services);
-        Input = new Input(services.InputSource ?? new NoInputSource());
+        Input = new Input(services.InputSource ?? new NoInputSource(), Log);
         Renderer = services.Renderer ?? new NullRenderer();
         Share = services.Share ?? new LoggingShareService(Log);
         Physics = new PhysicsWorld(this);

@@ -49,16 +49,25 @@ public sealed class NoInputSource : IInputSource
 public sealed partial class Input
 {
     private readonly IInputSource _source;
+    private readonly Log _log;
     private InputState _now = new();
     private InputState _before = new();
 
-    public Input(IInputSource source) => _source = source;
+    /// <param name="log">Where warnings about unknown key names go.</param>
+    public Input(IInputSource source, Log? log = null)
+    {
+        _source = source;
+        _log = log ?? new Log();
+    }
 
     public IInputSource Source => _source;
 
     internal void BeginFrame(long frame)
     {
         (_before, _now) = (_now, _before);
+        // The two states take turns, so the one being filled holds the frame before last; a source that
+        // leaves the pointer alone must see it where it was last frame.
+        _now.MousePosition = _before.MousePosition;
         _source.Poll(frame, _now);
     }
 
