@@ -1,0 +1,39 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Engine;
+
+/// <summary>A box collider: <see cref="Size"/> in local units, times the object's world scale.</summary>
+public sealed class BoxCollider : Collider
+{
+    /// <summary>Setting: full edge lengths along the local axes.</summary>
+    public Vector3 Size = Vector3.One;
+
+    private Vector3 _applied;
+
+    /// <summary>Full edge lengths in world units, as the physics uses them.</summary>
+    internal Vector3 WorldSize
+    {
+        get
+        {
+            var s = Size * Transform.LossyScale;
+            return new Vector3(ColliderMath.Positive(s.X), ColliderMath.Positive(s.Y), ColliderMath.Positive(s.Z));
+        }
+    }
+
+    internal override RigidBodyShape CreateShape()
+    {
+        _applied = WorldSize;
+        return new BoxShape(_applied);
+    }
+
+    internal override void RefreshShape()
+    {
+        var size = WorldSize;
+        if (size == _applied || Shape is not BoxShape box) return;
+        box.Size = size;
+        _applied = size;
+    }
+
+    internal override Vector3 WorldExtents(Quaternion rotation) => ColliderMath.RotatedExtents(WorldSize * 0.5f, rotation);
+}

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>
+/// Move-and-slide for character controllers: capsule sweeps through the world's tree, keeping a small
+/// gap to every surface so that the next sweep starts clear of it (a sweep that starts in contact has
+/// no usable normal). One per physics world; it keeps no state between moves.
+/// </summary>
+internal sealed class CharacterMotor
+{
+    private const int MaxSlides = 4;
+    private const int MaxPushOuts = 4;
+    private const float CeilingNormalY = -0.05f;
+
+    private readonly PhysicsWorld _physics;
+
+    public CharacterMotor(PhysicsWorld physics) => _physics = physics;
+
+    /// <summary>Where a move of the capsule centred at <paramref name="from"/> by <paramref name="motion"/> ends.</summary>
+    public Vector3 Move(CharacterController cc, Vector3 from, Vector3 motion, out CollisionFlags flags, out bool grounded)
+    {
+        var m = new Mover(this, cc);
+        var start = m.PushOut(from);
+        flags = CollisionFlags.None;
+        var end = m.Slide(start, motion, ref flags);
+
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        bool wasOnGround = cc.IsGrounded || (flags & CollisionFlags.Below) != 0;
+        if ((flags & CollisionFlags.Sides) != 0 && wasOnGround && motion.Y <= 0f && horizontal.LengthSquared() > 1e-12f
+            && m.TryStepUp(start, motion, end, out var stepped, out var stepFlags))
+        {
+            end = stepped;
+            flags = stepFlags;
+        }
+
+        grounded = (flags & CollisionFlags.Below) != 0 || (motion.Y <= 0f && m.GroundBelow(end));
+        return end;
+    }
+
+    /// <summary>One move's settings, worked out once.</summary>
+    private readonly struct Mover
+    {
+        private readonly PhysicsWorld _physics;
+        private readonly CharacterController _cc;
+        private readonly float _radius, _halfLength, _gap, _probe, _walkableY, _step;
+
+        public Mover(CharacterMotor motor, CharacterController cc)
+        {
+            _physics = motor._physics;
+            _cc = cc;
+            (_radius, _halfLength) = cc.WorldDimensions;
+            _gap = cc.ContactGap;
+            _probe = cc.ProbeDistance;
+            float limit = float.IsFinite(cc.SlopeLimit) ? Math.Clamp(cc.SlopeLimit, 0f, 90f) : 45f;
+            _walkableY = MathF.Cos(limit * MathUtil.Deg2Rad) - 1e-4f;
+            float step = float.IsFinite(cc.StepOffset) ? MathF.Max(0f, cc.StepOffset) : 0f;
+            _step = MathF.Min(step, 2f * (_radius + _halfLength));
+        }
+
+        private bool Walkable(Vector3 n) => n.Y >= _walkableY;
+
+        private CollisionFlags Classify(Vector3 n) =>
+            Walkable(n) ? CollisionFlags.Below : n.Y <= CeilingNormalY ? CollisionFlags.Above : CollisionFlags.Sides;
+
+        /// <summary>Pushes the capsule out of whatever it overlaps (or nearly touches), to the contact gap.</summary>
+        public Vector3 PushOut(Vector3 pos)
+        {
+            var capsule = new CapsuleSupport(_radius, _halfLength);
+            for (int pass = 0; pass < MaxPushOuts; pass++)
+            {
+                bool moved = false;
+                var candidates = _physics.CandidatesNear(_radius, _halfLength, pos, _gap);
+                for (int i = 0; i < candidates.Count; i++)
+                {
+                    var other = PhysicsWorld.ColliderOf(candidates[i]);
+                    if (other is null || !PhysicsWorld.BlocksCharacter(other, _cc)) continue;
+                    if (Penetration(capsule, pos, other, out var n, out float depth) && depth > -_gap * 0.5f)
+                    {
+                        pos += n * (depth + _gap);
+                        moved = true;
+                    }
+                }
+                if (!moved) break;
+            }
+            return pos;
+        }
+
+        /// <summary>
+        /// Signed overlap of the capsule at <paramref name="pos"/> with <paramref name="other"/>: positive
+        /// when they overlap; <paramref name="outward"/> points from the obstacle towards the capsule.
+        /// </summary>
+        private static bool Penetration(in CapsuleSupport capsule, Vector3 pos, Collider other, out Vector3 outward, out float depth)
+        {
+            var body = other.Shape!.RigidBody;
+            JQuaternion upright = JQuaternion.Identity, orientation = body.Orientation;
+            JVector position = pos, bodyPosition = body.Position;
+            bool ok = NarrowPhase.Collision(capsule, other.Shape, upright, orientation, position, bodyPosition,
+                out _, out _, out var normal, out depth);
+            outward = -(Vector3)normal;
+            if (!ok || !MathUtil.IsFinite(outward) || outward.LengthSquared() < 0.5f || !float.IsFinite(depth)) return false;
+            outward = Vector3.Normalize(outward);
+            return true;
+        }
+
+        /// <summary>The surface normal facing the capsule where a sweep stopped.</summary>
+        private Vector3 SurfaceNormal(ref Vector3 pos, Collider other, Vector3 sweepNormal, float hitDistance, Vector3 dir)
+        {
+            var n = -sweepNormal;
+            if (hitDistance > 0f && n.LengthSquared() > 0.5f) return Vector3.Normalize(n);
+            // Started in contact: ask the narrow phase instead, and step out if actually inside.
+            if (Penetration(new CapsuleSupport(_radius, _halfLength), pos, other, out n, out float depth))
+            {
+                if (depth > 0f) pos += n * (depth + _gap);
+                return n;
+            }
+            return -dir;
+        }
+
+        /// <summary>Moves along <paramref name="motion"/>, sliding along each surface met, at most four times.</summary>
+        public Vector3 Slide(Vector3 pos, Vector3 motion, ref CollisionFlags flags)
+        {
+            var remaining = motion;
+            var previousNormal = Vector3.Zero;
+            for (int i = 0; i < MaxSlides; i++)
+            {
+                float dist = remaining.Length();
+                if (dist < 1e-6f) break;
+                var dir = remaining / dist;
+                if (!_physics.SweepCapsule(_radius, _halfLength, pos, dir, dist + _gap, _cc, out var other, out var sweepNormal, out float hitDistance))
+                {
+                    pos += remaining;
+                    break;
+                }
+                float travel = Math.Clamp(hitDistance - _gap, 0f, dist);
+                pos += dir * travel;
+                var n = SurfaceNormal(ref pos, other!, sweepNormal, hitDistance, dir);
+                flags |= Classify(n);
+
+                remaining = SlideAlong(dir * (dist - travel), n);
+                // In a crease between two surfaces, follow the crease rather than bounce between them.
+                if (i > 0 && Vector3.Dot(remaining, previousNormal) < 0f)
+                {
+                    var crease = Vector3.Cross(previousNormal, n);
+                    remaining = crease.LengthSquared() > 1e-6f
+                        ? Vector3.Normalize(crease) * Vector3.Dot(remaining, Vector3.Normalize(crease))
+                        : Vector3.Zero;
+                }
+                previousNormal = n;
+            }
+            return pos;
+        }
+
+        /// <summary>What is left of a move after meeting a surface with normal <paramref name="n"/>.</summary>
+        private Vector3 SlideAlong(Vector3 rest, Vector3 n)
+        {
+            if (Walkable(n))
+            {
+                // Ground takes the fall; what is left of the walk follows the slope. Standing on a slope
+                // therefore does not creep down it.
+                if (rest.Y < 0f) rest.Y = 0f;
+                float into = Vector3.Dot(rest, n);
+                return into < 0f ? rest - n * into : rest;
+            }
+            float d = Vector3.Dot(rest, n);
+            if (d >= 0f) return rest;
+            var slid = rest - n * d;
+            if (n.Y > 0f && slid.Y > 0f && rest.Y <= 0f)
+            {
+                // Too steep to climb: walking into it slides along it level, not up it.
+                var flat = new Vector3(n.X, 0f, n.Z);
+                if (flat.LengthSquared() < 1e-8f) return Vector3.Zero;
+                flat = Vector3.Normalize(flat);
+                var level = new Vector3(rest.X, 0f, rest.Z);
+                float fd = Vector3.Dot(level, flat);
+                return fd < 0f ? level - flat * fd : level;
+            }
+            return slid;
+        }
+
+        /// <summary>
+        /// Tries the move as up by the step offset, across, then down onto walkable ground. Taken only when
+        /// it gets further along the walk than the plain move did.
+        /// </summary>
+        public bool TryStepUp(Vector3 start, Vector3 motion, Vector3 plainEnd, out Vector3 end, out CollisionFlags flags)
+        {
+            end = plainEnd;
+            flags = CollisionFlags.None;
+            if (_step <= 0f) return false;
+
+            float up = _step;
+            if (_physics.SweepCapsule(_radius, _halfLength, start, Vector3.UnitY, _step + _gap, _cc, out _, out _, out float ceiling))
+                up = MathF.Max(0f, ceiling - _gap);
+            if (up < 1e-3f) return false;
+
+            var across = new Vector3(motion.X, 0f, motion.Z);
+            var sideFlags = CollisionFlags.None;
+            var pos = Slide(start + Vector3.UnitY * up, across, ref sideFlags);
+
+            float down = up + MathF.Max(0f, -motion.Y);
+            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, down + _gap, _cc, out var ground, out var sweepNormal, out float drop))
+                return false;
+            pos -= Vector3.UnitY * Math.Clamp(drop - _gap, 0f, down);
+            var n = SurfaceNormal(ref pos, ground!, sweepNormal, drop, -Vector3.UnitY);
+            if (!Walkable(n)) return false;
+
+            var along = Vector3.Normalize(across);
+            if (Vector3.Dot(pos - start, along) <= Vector3.Dot(plainEnd - start, along) + 1e-4f) return false;
+            end = pos;
+            flags = sideFlags | CollisionFlags.Below;
+            return true;
+        }
+
+        /// <summary>True when walkable ground lies within the probe distance below the capsule.</summary>
+        public bool GroundBelow(Vector3 pos)
+        {
+            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, _probe + _gap, _cc, out var ground, out var sweepNormal, out float dist))
+                return false;
+            return Walkable(SurfaceNormal(ref pos, ground!, sweepNormal, dist, -Vector3.UnitY));
+        }
+    }
+}

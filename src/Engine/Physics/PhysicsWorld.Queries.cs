@@ -1,0 +1,149 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+public sealed partial class PhysicsWorld
+{
+    // Filters are made once and read the query's settings from these fields: no allocation per query.
+    // Queries run on the game thread only and never nest, so one set of fields is enough.
+    private readonly DynamicTree.RayCastFilterPre _rayPre;
+    private static readonly DynamicTree.RayCastFilterPost RayPost = RayLeavesShape;
+    private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private int _rayMask;
+    private Collider? _sweepSelf;
+
+    /// <summary>
+    /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
+    /// (unlimited by default). Only colliders whose object's layer is in <paramref name="layerMask"/> count
+    /// (by default all but "Ignore Raycast"); triggers count while <see cref="QueriesHitTriggers"/> is true.
+    /// A collider the ray starts inside is not hit, so a ray from a character's centre sees the ground and
+    /// not the character. Sees colliders where the last sync left them (see the class summary).
+    /// </summary>
+    /// <returns>True on a hit; <paramref name="hit"/> then holds the collider, point, surface normal and distance.</returns>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.DefaultRaycastMask)
+    {
+        hit = default;
+        if (_jitter == null || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)) return false;
+        float length = direction.Length();
+        if (!(length > 1e-12f)) return false;
+        var dir = direction / length;
+        // Jitter's bound is exclusive; a hit exactly at the limit still counts.
+        float limit = float.IsPositiveInfinity(maxDistance) ? maxDistance : MathF.BitIncrement(maxDistance);
+        _rayMask = layerMask;
+        if (!_jitter.DynamicTree.RayCast(origin, dir, limit, _rayPre, RayPost, out var proxy, out var normal, out float lambda))
+            return false;
+        var collider = ColliderOf(proxy);
+        if (collider is null) return false;
+        hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
+        return true;
+    }
+
+    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.DefaultRaycastMask) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask);
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with every collider that touches the sphere, on the
+    /// layers of <paramref name="layerMask"/>, triggers included while <see cref="QueriesHitTriggers"/> is
+    /// true. A negative or non-finite radius finds nothing; radius 0 tests the point.
+    /// </summary>
+    /// <returns>How many colliders were found.</returns>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerTable.AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        if (_jitter == null || !MathUtil.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
+        float r = MathF.Max(radius, ColliderMath.MinSize);
+        var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
+        _queryCandidates.Clear();
+        var sink = new ProxyListSink(_queryCandidates);
+        _jitter.DynamicTree.Query(ref sink, in box);
+
+        var sphere = new SphereSupport(r);
+        JQuaternion identity = JQuaternion.Identity;
+        JVector position = center;
+        for (int i = 0; i < _queryCandidates.Count; i++)
+        {
+            var collider = ColliderOf(_queryCandidates[i]);
+            if (collider is null || (LayerBit(collider) & layerMask) == 0) continue;
+            if (collider.IsTrigger && !QueriesHitTriggers) continue;
+            var shape = collider.Shape!;
+            var body = shape.RigidBody;
+            JQuaternion orientation = body.Orientation;
+            JVector bodyPosition = body.Position;
+            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, position, bodyPosition)) results.Add(collider);
+        }
+        _queryCandidates.Clear();
+        return results.Count;
+    }
+
+    private bool RayAccepts(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderOf(proxy);
+        return c is not null && (LayerBit(c) & _rayMask) != 0 && (QueriesHitTriggers || !c.IsTrigger);
+    }
+
+    // Jitter reports a ray that starts inside a shape as a hit at 0 with no normal; skip that shape.
+    private static bool RayLeavesShape(DynamicTree.RayCastResult result) => result.Normal.LengthSquared() > 0f;
+
+    // ---- character sweeps -----------------------------------------------------------------------------
+
+    /// <summary>What blocks a character: solid colliders, except its own and those of objects below it.</summary>
+    internal static bool BlocksCharacter(Collider c, Collider self)
+    {
+        if (c.IsTrigger || ReferenceEquals(c, self)) return false;
+        var selfTransform = self.Transform;
+        for (var t = c.Transform; t != null; t = t.Parent)
+            if (ReferenceEquals(t, selfTransform)) return false;
+        return true;
+    }
+
+    private bool SweepAccepts(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderOf(proxy);
+        return c is not null && _sweepSelf is not null && BlocksCharacter(c, _sweepSelf);
+    }
+
+    /// <summary>
+    /// Sweeps an upright capsule from <paramref name="position"/> along the unit <paramref name="direction"/>
+    /// up to <paramref name="maxDistance"/>. The normal points from the capsule towards the obstacle; a sweep
+    /// that starts in contact reports distance 0 and no usable normal.
+    /// </summary>
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self,
+        out Collider? hitCollider, out Vector3 normal, out float distance)
+    {
+        hitCollider = null;
+        normal = default;
+        distance = 0f;
+        if (_jitter == null) return false;
+        _sweepSelf = self;
+        JQuaternion upright = JQuaternion.Identity;
+        JVector from = position, dir = direction;
+        bool hit = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, from, dir, maxDistance, _sweepPre, null,
+            out var proxy, out _, out _, out var n, out distance);
+        _sweepSelf = null;
+        if (!hit) return false;
+        hitCollider = ColliderOf(proxy);
+        normal = n;
+        return hitCollider is not null;
+    }
+
+    /// <summary>
+    /// Collects the solid colliders whose boxes come within <paramref name="margin"/> of an upright capsule
+    /// (for the character's overlap pass); the list is reused by the next call.
+    /// </summary>
+    internal List<IDynamicTreeProxy> CandidatesNear(float radius, float halfLength, Vector3 position, float margin)
+    {
+        _queryCandidates.Clear();
+        if (_jitter == null) return _queryCandidates;
+        var reach = new Vector3(radius + margin, radius + halfLength + margin, radius + margin);
+        var box = new JBoundingBox(position - reach, position + reach);
+        var sink = new ProxyListSink(_queryCandidates);
+        _jitter.DynamicTree.Query(ref sink, in box);
+        return _queryCandidates;
+    }
+}

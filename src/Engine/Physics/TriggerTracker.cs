@@ -1,0 +1,109 @@
+using System.Runtime.InteropServices;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+/// <summary>A trigger and a collider inside it, keyed by their registration order.</summary>
+internal readonly struct TriggerPair(Collider trigger, Collider other) : IComparable<TriggerPair>
+{
+    public readonly Collider Trigger = trigger;
+    public readonly Collider Other = other;
+    public readonly long Key = ((long)trigger.PhysicsId << 32) | (uint)other.PhysicsId;
+
+    public int CompareTo(TriggerPair other) => Key.CompareTo(other.Key);
+}
+
+/// <summary>
+/// Finds, after each step, which colliders are inside which triggers, and reports the change since the
+/// step before: exits, then enters, then stays. Jitter never offers static–static or static–kinematic
+/// pairs to its narrow phase, so the overlaps are found here: a tree query around each trigger, then an
+/// exact test. Pair lists are kept sorted and compared by a merge, reusing every list (no allocation in
+/// steady state).
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private List<TriggerPair> _previous = new();
+    private List<TriggerPair> _current = new();
+    private readonly List<TriggerPair> _exits = new();
+    private readonly List<TriggerPair> _enters = new();
+    private readonly List<TriggerPair> _stays = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    public void Run(Jitter2.World jitter, List<Collider> colliders, Lifecycle lifecycle)
+    {
+        FindOverlaps(jitter, colliders);
+        Compare();
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+
+        Dispatch(_exits, HookSet.TriggerExit, lifecycle);
+        Dispatch(_enters, HookSet.TriggerEnter, lifecycle);
+        Dispatch(_stays, HookSet.TriggerStay, lifecycle);
+        _exits.Clear();
+        _enters.Clear();
+        _stays.Clear();
+    }
+
+    private void FindOverlaps(Jitter2.World jitter, List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var trigger = colliders[i];
+            if (!trigger.IsTrigger || !trigger.InWorld) continue;
+            var shape = trigger.Shape!;
+            _candidates.Clear();
+            var sink = new ProxyListSink(_candidates);
+            var box = shape.WorldBoundingBox;
+            jitter.DynamicTree.Query(ref sink, in box);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var other = PhysicsWorld.ColliderOf(_candidates[k]);
+                // Trigger against trigger reports nothing; neither do two colliders of one object.
+                if (other is null || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
+                if (ReferenceEquals(other.GameObject, trigger.GameObject)) continue;
+                if (Overlaps(shape, other.Shape!)) _current.Add(new TriggerPair(trigger, other));
+            }
+        }
+        _candidates.Clear();
+        CollectionsMarshal.AsSpan(_current).Sort();
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var bodyA = a.RigidBody;
+        var bodyB = b.RigidBody;
+        JQuaternion orientationA = bodyA.Orientation, orientationB = bodyB.Orientation;
+        JVector positionA = bodyA.Position, positionB = bodyB.Position;
+        return NarrowPhase.Overlap(a, b, orientationA, orientationB, positionA, positionB);
+    }
+
+    /// <summary>Merges the two sorted pair lists into exits, enters and stays.</summary>
+    private void Compare()
+    {
+        int i = 0, j = 0;
+        while (i < _previous.Count || j < _current.Count)
+        {
+            if (j >= _current.Count || (i < _previous.Count && _previous[i].Key < _current[j].Key))
+                _exits.Add(_previous[i++]);
+            else if (i >= _previous.Count || _current[j].Key < _previous[i].Key)
+                _enters.Add(_current[j++]);
+            else
+            {
+                _stays.Add(_current[j++]);
+                i++;
+            }
+        }
+    }
+
+    private static void Dispatch(List<TriggerPair> pairs, HookSet kind, Lifecycle lifecycle)
+    {
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var p = pairs[i];
+            lifecycle.DispatchTrigger(p.Trigger.GameObject, p.Other, kind);
+            lifecycle.DispatchTrigger(p.Other.GameObject, p.Trigger, kind);
+        }
+    }
+}
