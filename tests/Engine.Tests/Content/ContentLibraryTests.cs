@@ -1,0 +1,118 @@
+using System.Reflection;
+using static Engine.Tests.Content.ContentTestKit;
+
+namespace Engine.Tests.Content;
+
+public sealed class ContentLibraryTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"), "content");
+
+    public ContentLibraryTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_root, "templates"));
+    }
+
+    public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
+
+    private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_root, relative), text);
+
+    [Fact]
+    public void Load_RegistersScenesInBuildOrder_AndTemplatesByFileName_AndScenesAreReadAtEachLoad()
+    {
+        Write("scenes/build.yaml", Lines("scenes: [ \"Main Menu\", \"Nivel 1.1\" ]"));
+        Write("scenes/Main Menu.yaml", Lines("objects:", "  - template: Lamp", "    name: Menu Lamp"));
+        Write("scenes/Nivel 1.1.yaml", Lines("objects:", "  - name: Level"));
+        Write("templates/Lamp.yaml", Lines("objects:", "  - name: Lamp", "    components:", "      - type: YamlTarget"));
+        var world = World(out var log);
+
+        Assert.Empty(ContentLibrary.Load(world, _root));
+        Assert.Equal(2, world.Scenes.SceneCount);
+        Assert.Equal((0, 1), (world.Scenes.IndexOf("Main Menu"), world.Scenes.IndexOf("Nivel 1.1")));
+        Assert.NotNull(world.Templates.Get("Lamp"));
+
+        world.Scenes.LoadScene(0);
+        world.Step(0.02f);
+        Assert.NotNull(world.Object("Menu Lamp").GetComponent<YamlTarget>());
+
+        // A designer's edit shows at the next load of the scene.
+        Write("scenes/Main Menu.yaml", Lines("objects:", "  - name: Edited"));
+        world.Scenes.LoadScene("Main Menu");
+        world.Step(0.02f);
+        Assert.NotNull(world.Find("Edited"));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Load_AListedSceneWithoutAFile_IsAnError_ButKeepsTheLaterBuildIndices()
+    {
+        Write("scenes/build.yaml", Lines("scenes:", "  - Intro", "  - Missing", "  - Outro"));
+        Write("scenes/Intro.yaml", "");
+        Write("scenes/Outro.yaml", "");
+        var world = World(out var log);
+
+        var error = Assert.Single(ContentLibrary.Load(world, _root));
+        Assert.Equal(("content/scenes/build.yaml", 3, "scenes"), (error.File, error.Line, error.Field));
+        Assert.Contains("\"Missing\" has no file", error.Message);
+        Assert.Contains(error.ToString(), log.Messages(LogLevel.Error));
+        Assert.Equal(2, world.Scenes.IndexOf("Outro"));
+    }
+
+    [Fact]
+    public void ValidateAll_ReportsEveryFilesProblems_WithoutTouchingTheWorld()
+    {
+        Write("scenes/build.yaml", Lines("scenes: [ A, Gone ]", "extra: 1"));
+        Write("scenes/A.yaml", Lines("objects:", "  - template: Crate", "    layer: Lava"));
+        Write("scenes/Unlisted.yaml", Lines("objects:", "  - name: X", "    components: [ { type: YamlProbe, Speed: fast } ]"));
+        Write("templates/Crate.yaml", Lines("objects:", "  - name: Crate", "    components: [ { type: YamlTarget, Hits: many } ]"));
+        Write("templates/Empty.yaml", "");
+        var world = World(out _);
+
+        var errors = ContentLibrary.ValidateAll(world, _root).Select(e => $"{e.File}:{e.Line}:{e.Field}").ToList();
+        Assert.Equal(new[]
+        {
+            "content/scenes/A.yaml:2:template",          // the template it places is broken
+            "content/scenes/A.yaml:3:layer",
+            "content/scenes/Unlisted.yaml:3:Speed",
+            "content/scenes/build.yaml:1:scenes",        // Gone has no file
+            "content/scenes/build.yaml:2:extra",
+            "content/templates/Crate.yaml:3:Hits",
+            "content/templates/Empty.yaml:0:objects",
+        }, errors.Order(StringComparer.Ordinal));
+        Assert.Equal(0, world.Scenes.SceneCount);
+        Assert.Equal(0, world.Templates.Count);
+    }
+
+    /// <summary>Keeps the game's real content folder honest: every scene and template must check clean.</summary>
+    [Fact]
+    public void RealContentFolder_HasNoErrors()
+    {
+        var repo = FindRepositoryRoot();
+        string content = Path.Combine(repo, "content");
+        if (!File.Exists(Path.Combine(content, "scenes", "build.yaml"))) return;   // no content written yet
+        LoadGameAssembly(repo);
+        var errors = ContentLibrary.ValidateAll(content);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+    }
+
+    private static string FindRepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return dir.FullName;
+        throw new InvalidOperationException("Game.sln not found above the test folder.");
+    }
+
+    /// <summary>Content names the game's components; this test project does not reference the game, so load its build.</summary>
+    private static void LoadGameAssembly(string repo)
+    {
+        if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "Game")) return;
+        string? configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Parent?.Name;   // bin/<configuration>/net10.0
+        var candidates = new[] { configuration, "Debug", "Release" }
+            .Where(c => c != null)
+            .Select(c => Path.Combine(repo, "src", "Game", "bin", c!, "net10.0", "Game.dll"))
+            .Where(File.Exists)
+            .ToList();
+        Assert.True(candidates.Count > 0, "Build src/Game first: the content check needs the game's component types.");
+        Assembly.LoadFrom(candidates[0]);
+    }
+}
