@@ -13,7 +13,7 @@ internal sealed class ContentBuilder
     private readonly string _file;
     private readonly Dictionary<ObjectDesc, GameObject> _made = new(ReferenceEqualityComparer.Instance);
     private readonly List<(Component Component, ComponentDesc Desc)> _fills = new();
-    private readonly List<(GameObject Object, ObjectDesc Desc)> _inactive = new();
+    private readonly List<GameObject> _inactive = new();
 
     private ContentBuilder(World world, string file) { _world = world; _file = file; }
 
@@ -24,7 +24,7 @@ internal sealed class ContentBuilder
         var roots = new List<GameObject>();
         foreach (var desc in document.Roots) builder.Create(desc, parent, roots);
         builder.FillFields();
-        foreach (var (go, _) in builder._inactive) go.SetActive(false);
+        foreach (var go in builder._inactive) go.SetActive(false);
         return roots;
     }
 
@@ -51,7 +51,7 @@ internal sealed class ContentBuilder
         if (desc.Scale is Vector3 s) t.LocalScale = s;
         foreach (var c in desc.Components) _fills.Add((go.AddComponent(c.Type), c));
         foreach (var child in desc.Children) Create(child, t, null);
-        if (desc.Active == false) _inactive.Add((go, desc));
+        if (desc.Active == false) _inactive.Add(go);
     }
 
     /// <summary>A placed template's changes go to its first root; further roots keep their pose relative to it.</summary>

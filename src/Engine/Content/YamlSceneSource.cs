@@ -11,18 +11,16 @@ public sealed class YamlSceneSource : ISceneSource
 
     /// <summary>A scene read from <paramref name="path"/>; <paramref name="displayName"/> is the file name errors show.</summary>
     public YamlSceneSource(string name, string path, string? displayName = null)
-    {
-        Name = name; _path = path; File = displayName ?? path;
-    }
+        : this(name, path, null, displayName ?? path) { }
 
-    private YamlSceneSource(string name, string text, string fileName, bool fromText)
+    private YamlSceneSource(string name, string? path, string? text, string fileName)
     {
-        Name = name; _text = text; File = fileName;
+        Name = name; _path = path; _text = text; File = fileName;
     }
 
     /// <summary>A scene from YAML text, for tests and tools; <paramref name="fileName"/> is what errors show.</summary>
     public static YamlSceneSource FromYaml(string name, string yaml, string? fileName = null) =>
-        new(name, yaml, fileName ?? name + ".yaml", fromText: true);
+        new(name, null, yaml, fileName ?? name + ".yaml");
 
     public string Name { get; }
 
