@@ -1,1 +1,6 @@
-class P { static void Main() {} }
+namespace Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => GameHost.RunCommandLine(args, Console.Out, Console.Error);
+}

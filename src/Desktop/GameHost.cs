@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// Runs the game: reads the command line, opens the window (or not, headless), builds the world with the
+/// desktop's services, loads the content folder and steps frames until the game quits, the window closes or
+/// the frame limit is reached. Exit codes: 0 done, 1 the game could not run, 2 a bad command line.
+/// </summary>
+public sealed class GameHost
+{
+    public const string GameName = "Senda";
+    public const int WindowWidth = 1280, WindowHeight = 720;
+
+    private readonly GameOptions _options;
+    private readonly TextWriter _err;
+
+    /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
+    public GameHost(GameOptions options, TextWriter? error = null)
+    {
+        _options = options;
+        _err = error ?? Console.Error;
+    }
+
+    /// <summary>Registers the scenes in place of the content folder's build list (tests and tools).</summary>
+    public Action<World>? Scenes { get; init; }
+
+    /// <summary>The content folder; null finds it (see <see cref="ContentLocator"/>), unless <see cref="Scenes"/> is set.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The running world, once <see cref="Run"/> has built it.</summary>
+    public World? World { get; private set; }
+
+    /// <summary>Frames stepped by the last <see cref="Run"/>.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>The whole program: parses <paramref name="args"/>, prints the usage for --help or bad options, runs.</summary>
+    public static int RunCommandLine(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        GameOptions options;
+        try { options = GameOptions.Parse(args); }
+        catch (GameOptionsException e)
+        {
+            error.WriteLine(e.Message);
+            error.WriteLine();
+            error.WriteLine(GameOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(GameOptions.Usage);
+            return 0;
+        }
+        return new GameHost(options, error).Run();
+    }
+
+    public int Run()
+    {
+        if (_options.Replay != null && !File.Exists(_options.Replay))
+            return Usage($"--replay: there is no file '{_options.Replay}'.");
+
+        string dataDir;
+        try { dataDir = DataFolders.Resolve(_options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _err.WriteLine($"The data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        using var fileLog = new FileLogSink(dataDir);
+        log.AddSink(fileLog);
+
+        string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
+        RaylibWindow? window = null;
+        RaylibRenderer? screen = null;
+        IInputSource? input = null;
+        try
+        {
+            if (!_options.Headless)
+            {
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, out string? why);
+                if (window == null)
+                {
+                    _err.WriteLine(why);
+                    return 1;
+                }
+                if (!window.AudioReady) log.Info("No sound device: the game runs silent.");
+                screen = new RaylibRenderer(log, contentRoot);
+            }
+
+            input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
+                : screen != null ? new RaylibInputSource()
+                : new NoInputSource();
+            if (_options.Record != null)
+            {
+                try { input = InputRecorder.ToFile(input, _options.Record, log); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    _err.WriteLine($"--record: '{_options.Record}' cannot be written ({e.Message}).");
+                    return 1;
+                }
+            }
+
+            var capture = new FrameCapture(screen ?? (IRenderer)new NullRenderer(WindowWidth, WindowHeight));
+            var store = new FileSettingsStore(dataDir, log);
+            var world = new World(new WorldServices
+            {
+                Log = log,
+                Store = store,
+                InputSource = input,
+                Renderer = capture,
+                Share = new LoggingShareService(log),
+                UrlOpener = new DesktopUrlOpener(),
+                DataFolder = dataDir,
+                IsEditor = _options.Editor,
+                Seed = _options.Seed ?? Environment.TickCount,
+            });
+            World = world;
+
+            if (Scenes != null) Scenes(world);
+            else if (contentRoot != null) ContentLibrary.Load(world, contentRoot);
+
+            int start = StartScene(world, contentRoot);
+            if (start < 0) return -start;
+            world.Scenes.LoadScene(start);
+
+            RunFrames(world, window, capture);
+            store.Save();
+            return WriteScreenshot(world, capture) ? 0 : 1;
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, "the game host");
+            _err.WriteLine($"The game stopped on an error: {e.Message}");
+            return 1;
+        }
+        finally
+        {
+            (input as IDisposable)?.Dispose();
+            screen?.Dispose();
+            window?.Dispose();
+        }
+    }
+
+    /// <summary>The build index to start at, or minus the exit code when there is none.</summary>
+    private int StartScene(World world, string? contentRoot)
+    {
+        var scenes = world.Scenes;
+        if (_options.Scene is { } name)
+        {
+            int index = scenes.IndexOf(name);
+            if (index < 0 && name == DevScenes.RenderTestName)
+            {
+                scenes.Add(DevScenes.RenderTest());
+                index = scenes.IndexOf(name);
+            }
+            if (index >= 0) return index;
+            var known = new List<string>();
+            for (int i = 0; i < scenes.SceneCount; i++) known.Add($"\"{scenes.NameOf(i)}\"");
+            return -Usage($"--scene: there is no scene '{name}'. The scenes are: {(known.Count == 0 ? "none" : string.Join(", ", known))}.");
+        }
+        if (scenes.SceneCount > 0) return 0;
+        _err.WriteLine(contentRoot == null
+            ? "No content folder was found (content/ next to the program or above the current folder), so there is no scene to start."
+            : $"The content folder {contentRoot} lists no scenes in scenes/build.yaml.");
+        return -1;
+    }
+
+    private int Usage(string message)
+    {
+        _err.WriteLine(message);
+        _err.WriteLine();
+        _err.WriteLine(GameOptions.Usage);
+        return 2;
+    }
+
+    /// <summary>The frame loop: window close and quit requests end it after the frame they happen in.</summary>
+    private void RunFrames(World world, RaylibWindow? window, FrameCapture capture)
+    {
+        int? limit = _options.Frames;
+        float? fixedDt = _options.FrameTime;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        long frames = 0;
+        while (window == null || !window.CloseRequested)
+        {
+            window?.Apply(world);
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = fixedDt ?? (frames == 0 ? FrameLength(world) : (float)(now - last));
+            last = now;
+
+            if (_options.Screenshot != null && limit == frames + 1) capture.Arm();
+            world.Step(dt);
+            frames++;
+            FramesRun = frames;
+            if (world.App.QuitRequested || frames >= limit) break;
+
+            // Headless and measured: keep to the target frame rate instead of spinning.
+            if (window == null && fixedDt == null)
+            {
+                double wait = FrameLength(world) - (clock.Elapsed.TotalSeconds - now);
+                if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+        }
+    }
+
+    private static float FrameLength(World world) => world.App.TargetFrameRate > 0 ? 1f / world.App.TargetFrameRate : 0f;
+
+    /// <summary>Writes the --screenshot picture; a run that ended before its last planned frame draws the final state once more.</summary>
+    private bool WriteScreenshot(World world, FrameCapture capture)
+    {
+        string? path = _options.Screenshot;
+        if (path == null) return true;
+        var picture = capture.Picture;
+        if (picture == null)
+        {
+            capture.Render(world);
+            picture = capture.CaptureScreen();
+            capture.Present();
+        }
+        if (picture == null)
+        {
+            world.Log.Error("--screenshot: the renderer gave no picture.");
+            return false;
+        }
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllBytes(full, Png.Encode(picture));
+            world.Log.Info($"Screenshot written to {full}.");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error($"--screenshot: '{path}' cannot be written ({e.Message}).");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+public sealed partial class RaylibRenderer
+{
+    private readonly List<UiGraphic> _graphics = new();
+
+    /// <summary>Every canvas, bottom first, each graphic in its draw order: images as (rounded) rectangles or pictures, texts aligned in their rectangles.</summary>
+    private void DrawUserInterface(World world)
+    {
+        var canvases = world.Ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            world.Ui.ForEachGraphic(canvases[c], _graphics);
+            for (int i = 0; i < _graphics.Count; i++)
+            {
+                var g = _graphics[i];
+                var rt = g.Rect;
+                if (rt == null) continue;
+                var color = g.DrawColor;
+                if (color.A <= 0f) continue;
+                switch (g)
+                {
+                    case UiImage image: DrawImage(image, rt.ScreenRect, color); break;
+                    case UiText text: _fonts.Draw(text.Text, rt.ScreenRect, text.PixelFontSize, text.Alignment, color.ToRaylib()); break;
+                }
+            }
+        }
+        _graphics.Clear();
+    }
+
+    private void DrawImage(UiImage image, UiRect rect, Engine.Color color)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        var tint = color.ToRaylib();
+        if (_textures.Get(image.Texture) is { } texture)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, default, 0f, tint);
+            return;
+        }
+        float radius = image.PixelCornerRadius;
+        if (radius > 0.5f && float.IsFinite(radius))
+        {
+            float roundness = MathF.Min(1f, 2f * radius / MathF.Min(rect.Width, rect.Height));
+            Raylib.DrawRectangleRounded(dest, roundness, 12, tint);
+        }
+        else Raylib.DrawRectangleRec(dest, tint);
+    }
+}

@@ -1,0 +1,83 @@
+using Engine;
+using Raylib_cs;
+
+namespace Desktop;
+
+/// <summary>The game window: opening it (or saying clearly why not), frame rate, pointer lock and visibility, closing.</summary>
+public sealed class RaylibWindow : IDisposable
+{
+    private int _appliedFps = int.MinValue;
+    private bool? _appliedLocked;
+    private bool? _appliedVisible;
+    private bool _audio;
+
+    private RaylibWindow() { }
+
+    /// <summary>
+    /// Opens a resizable window; null, with <paramref name="error"/> set, when there is no display or the window
+    /// could not be made (raylib cannot be used at all afterwards, so the caller must stop).
+    /// </summary>
+    public static RaylibWindow? Open(int width, int height, string title, out string? error)
+    {
+        error = null;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            error = NoDisplay;
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = NoDisplay;
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game, not to closing the window
+        var window = new RaylibWindow();
+        // Sound is optional: without a device the game runs silent.
+        Raylib.InitAudioDevice();
+        window._audio = Raylib.IsAudioDeviceReady();
+        return window;
+    }
+
+    private const string NoDisplay =
+        "Could not open the game window: no display is available. Set DISPLAY, or run under a virtual display, e.g. "
+        + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop (or use --headless).";
+
+    public bool AudioReady => _audio;
+
+    /// <summary>True once the player closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Applies the game's frame rate target and pointer settings where they changed since the last frame.</summary>
+    public void Apply(World world)
+    {
+        int fps = Math.Max(0, world.App.TargetFrameRate);
+        if (fps != _appliedFps)
+        {
+            Raylib.SetTargetFPS(fps);
+            _appliedFps = fps;
+        }
+        bool locked = world.Input.CursorLocked, visible = world.Input.CursorVisible;
+        if (locked != _appliedLocked)
+        {
+            if (locked) Raylib.DisableCursor(); else Raylib.EnableCursor();
+            _appliedLocked = locked;
+            _appliedVisible = null;   // enabling shows the pointer again: visibility is re-applied below
+        }
+        if (!locked && visible != _appliedVisible)
+        {
+            if (visible) Raylib.ShowCursor(); else Raylib.HideCursor();
+            _appliedVisible = visible;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_audio) Raylib.CloseAudioDevice();
+        _audio = false;
+        Raylib.CloseWindow();
+    }
+}
