@@ -25,9 +25,14 @@ internal sealed class CharacterMotor
         var m = new Mover(this, cc);
         var start = m.PushOut(from);
         flags = CollisionFlags.None;
-        var end = m.Slide(start, motion, ref flags);
-
+        // The walk and the rise or fall are swept apart (rising first, falling last), so that the gap
+        // to the ground is kept straight down and a character standing still does not bob.
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        var vertical = new Vector3(0f, motion.Y, 0f);
+        var end = motion.Y > 0f
+            ? m.Slide(m.Slide(start, vertical, ref flags), horizontal, ref flags)
+            : m.Slide(m.Slide(start, horizontal, ref flags), vertical, ref flags);
+
         bool wasOnGround = cc.IsGrounded || (flags & CollisionFlags.Below) != 0;
         if ((flags & CollisionFlags.Sides) != 0 && wasOnGround && motion.Y <= 0f && horizontal.LengthSquared() > 1e-12f
             && m.TryStepUp(start, motion, end, out var stepped, out var stepFlags))
@@ -129,7 +134,7 @@ internal sealed class CharacterMotor
                 float dist = remaining.Length();
                 if (dist < 1e-6f) break;
                 var dir = remaining / dist;
-                if (!_physics.SweepCapsule(_radius, _halfLength, pos, dir, dist + _gap, _cc, out var other, out var sweepNormal, out float hitDistance))
+                if (!_physics.SweepCapsule(_radius, _halfLength, pos, dir, dist + _gap, _cc, out var other, out var sweepNormal, out float hitDistance, out _))
                 {
                     pos += remaining;
                     break;
@@ -191,7 +196,7 @@ internal sealed class CharacterMotor
             if (_step <= 0f) return false;
 
             float up = _step;
-            if (_physics.SweepCapsule(_radius, _halfLength, start, Vector3.UnitY, _step + _gap, _cc, out _, out _, out float ceiling))
+            if (_physics.SweepCapsule(_radius, _halfLength, start, Vector3.UnitY, _step + _gap, _cc, out _, out _, out float ceiling, out _))
                 up = MathF.Max(0f, ceiling - _gap);
             if (up < 1e-3f) return false;
 
@@ -200,11 +205,14 @@ internal sealed class CharacterMotor
             var pos = Slide(start + Vector3.UnitY * up, across, ref sideFlags);
 
             float down = up + MathF.Max(0f, -motion.Y);
-            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, down + _gap, _cc, out var ground, out var sweepNormal, out float drop))
+            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, down + _gap, _cc, out var ground, out var sweepNormal, out float drop, out var contact))
                 return false;
             pos -= Vector3.UnitY * Math.Clamp(drop - _gap, 0f, down);
             var n = SurfaceNormal(ref pos, ground!, sweepNormal, drop, -Vector3.UnitY);
-            if (!Walkable(n)) return false;
+            // The ground found must be no higher than a step, and walkable: a flat top, or the edge of one.
+            float startBottom = start.Y - _halfLength - _radius;
+            if (contact.Y > startBottom + _step + _gap) return false;
+            if (!Walkable(n) && !LedgeTopAt(contact, pos)) return false;
 
             var along = Vector3.Normalize(across);
             if (Vector3.Dot(pos - start, along) <= Vector3.Dot(plainEnd - start, along) + 1e-4f) return false;
@@ -213,10 +221,22 @@ internal sealed class CharacterMotor
             return true;
         }
 
+        /// <summary>
+        /// True when a rounded-bottom contact at <paramref name="contact"/> is the edge of walkable ground
+        /// (the top of a step) rather than a steep slope: the face just past the edge is looked at directly.
+        /// </summary>
+        private bool LedgeTopAt(Vector3 contact, Vector3 center)
+        {
+            var toward = new Vector3(contact.X - center.X, 0f, contact.Z - center.Z);
+            if (toward.LengthSquared() < 1e-10f) return false;
+            var origin = contact + Vector3.Normalize(toward) * 0.02f + Vector3.UnitY * 0.05f;
+            return _physics.RaycastSolid(origin, -Vector3.UnitY, 0.1f, _cc, out var n) && Walkable(n);
+        }
+
         /// <summary>True when walkable ground lies within the probe distance below the capsule.</summary>
         public bool GroundBelow(Vector3 pos)
         {
-            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, _probe + _gap, _cc, out var ground, out var sweepNormal, out float dist))
+            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, _probe + _gap, _cc, out var ground, out var sweepNormal, out float dist, out _))
                 return false;
             return Walkable(SurfaceNormal(ref pos, ground!, sweepNormal, dist, -Vector3.UnitY));
         }

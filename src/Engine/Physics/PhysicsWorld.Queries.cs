@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private static readonly DynamicTree.RayCastFilterPost RayPost = RayLeavesShape;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    private readonly DynamicTree.RayCastFilterPre _solidRayPre;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private int _rayMask;
     private Collider? _sweepSelf;
@@ -114,22 +115,36 @@ public sealed partial class PhysicsWorld
     /// that starts in contact reports distance 0 and no usable normal.
     /// </summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self,
-        out Collider? hitCollider, out Vector3 normal, out float distance)
+        out Collider? hitCollider, out Vector3 normal, out float distance, out Vector3 point)
     {
         hitCollider = null;
         normal = default;
+        point = default;
         distance = 0f;
         if (_jitter == null) return false;
         _sweepSelf = self;
         JQuaternion upright = JQuaternion.Identity;
         JVector from = position, dir = direction;
         bool hit = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, from, dir, maxDistance, _sweepPre, null,
-            out var proxy, out _, out _, out var n, out distance);
+            out var proxy, out _, out var pointB, out var n, out distance);
         _sweepSelf = null;
         if (!hit) return false;
         hitCollider = ColliderOf(proxy);
         normal = n;
+        point = pointB;
         return hitCollider is not null;
+    }
+
+    /// <summary>A ray that sees what blocks <paramref name="self"/> (solid colliders, not its own), for the character's ledge checks.</summary>
+    internal bool RaycastSolid(Vector3 origin, Vector3 direction, float maxDistance, Collider self, out Vector3 normal)
+    {
+        normal = default;
+        if (_jitter == null) return false;
+        _sweepSelf = self;
+        bool hit = _jitter.DynamicTree.RayCast(origin, direction, maxDistance, _solidRayPre, RayPost, out _, out var n, out _);
+        _sweepSelf = null;
+        normal = n;
+        return hit;
     }
 
     /// <summary>

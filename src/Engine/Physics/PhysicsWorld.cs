@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
         _world = world;
         _rayPre = RayAccepts;
         _sweepPre = SweepAccepts;
+        _solidRayPre = SweepAccepts;
         Motor = new CharacterMotor(this);
     }
 
