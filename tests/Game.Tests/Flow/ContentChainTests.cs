@@ -1,0 +1,110 @@
+using Engine;
+using LevelManagement;
+
+namespace Game.Tests.Flow;
+
+/// <summary>The game's real content, loaded headless and played along the scene chain.</summary>
+[Collection("Flow")]
+public class ContentChainTests
+{
+    private static readonly string[] Chain =
+    {
+        "Villa", "Nivel 1.1", "Nivel 1.2", "Nivel 1.3", "Nivel 1.4", "Nivel 1.5", "Nivel 1.6", "Nivel 1.7",
+        "Nivel 1.8", "Nivel 1.9", "Nivel 2.1", "Victoria",
+    };
+
+    private static string ContentRoot()
+    {
+        // Content finds component types among the loaded assemblies: make sure the game's is one.
+        _ = typeof(LevelManager).Assembly;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
+    }
+
+    private static World Game(out ScriptedInput input, out RecordingLogSink log)
+    {
+        input = new ScriptedInput();
+        var world = FlowWorld.Create(out log, input: input);
+        Assert.Empty(ContentLibrary.Load(world, ContentRoot()));
+        world.Scenes.LoadScene(0);
+        FlowWorld.Steps(world, 2);
+        Assert.Equal("Main Menu", world.Scenes.ActiveScene.Name);
+        return world;
+    }
+
+    /// <summary>Steps until the active scene changes (or the frame budget runs out); returns the new name.</summary>
+    private static string StepUntilSceneChanges(World world, int maxFrames)
+    {
+        string from = world.Scenes.ActiveScene.Name;
+        for (int i = 0; i < maxFrames && world.Scenes.ActiveScene.Name == from; i++) world.Step(FlowWorld.Dt);
+        return world.Scenes.ActiveScene.Name;
+    }
+
+    /// <summary>A press and release at the centre of the named control, as the player's pointer would.</summary>
+    private static void Click(World world, ScriptedInput input, string controlName)
+    {
+        var control = world.Find(controlName);
+        Assert.NotNull(control);
+        input.Pointer = control!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        input.PointerDown = true;
+        world.Step(FlowWorld.Dt);
+        input.PointerDown = false;
+        world.Step(FlowWorld.Dt);
+    }
+
+    [Fact]
+    public void EveryContentFile_ChecksWithoutErrors()
+    {
+        Assert.Empty(ContentLibrary.ValidateAll(ContentRoot()).Select(e => e.ToString()));
+    }
+
+    [Fact]
+    public void WalkingForwardThroughEveryScene_FollowsTheChain_AndRaisesTheUnlockCount()
+    {
+        var world = Game(out var input, out var log);
+        Assert.Equal(1, FlowWorld.StoredCount(world));
+
+        Click(world, input, "Play Button");
+        Assert.Equal("Villa", StepUntilSceneChanges(world, 200));
+
+        for (int i = 0; i + 1 < Chain.Length; i++)
+        {
+            Assert.Equal(Chain[i], world.Scenes.ActiveScene.Name);
+            // The unlock pad and the exit lie straight ahead of the spawn point: hold "forward".
+            input.Held.Add(KeyCode.W);
+            Assert.Equal(Chain[i + 1], StepUntilSceneChanges(world, 1500));
+            input.Held.Clear();
+            world.Step(FlowWorld.Dt);
+
+            // Level number n (Nivel 1.1 is 0) unlocks one more: the count reaches n + 2.
+            int expected = i == 0 ? 1 : i + 1;
+            Assert.Equal(expected, FlowWorld.StoredCount(world));
+        }
+
+        Click(world, input, "Menu Button");
+        Assert.Equal("Main Menu", StepUntilSceneChanges(world, 10));
+        FlowWorld.Steps(world, 2);
+        Assert.Single(world.FindObjectsOfType<LevelManager>());
+        Assert.Single(world.FindObjectsOfType<PantallaDeCarga>());
+        Assert.Empty(log.Messages(LogLevel.Error));
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void ClickOnTheFirstLevelButton_LoadsTheFirstLevel()
+    {
+        var world = Game(out var input, out _);
+        var first = world.Find("Level 01")!;
+        Assert.Equal("01", first.GetComponentInChildren<UiText>()!.Text);
+        Assert.True(first.GetComponent<UiButton>()!.Interactable);
+        Assert.False(world.Find("Level 02")!.GetComponent<UiButton>()!.Interactable);
+
+        Click(world, input, "Level 01");
+
+        Assert.Equal("Nivel 1.1", StepUntilSceneChanges(world, 2));
+    }
+}
