@@ -126,7 +126,7 @@ public sealed class CharacterController : Collider
 
     internal override void GetShapePose(out Vector3 position, out Quaternion rotation)
     {
-        position = Transform.TransformPoint(Center);
+        position = Transform.TransformPoint(SafeCenter);
         rotation = Quaternion.Identity;
     }
 

@@ -63,9 +63,12 @@ public abstract class Collider : Component
     internal virtual void GetShapePose(out Vector3 position, out Quaternion rotation)
     {
         var t = Transform;
-        position = t.TransformPoint(Center);
+        position = t.TransformPoint(SafeCenter);
         rotation = t.Rotation;
     }
+
+    /// <summary><see cref="Center"/>, or the origin when it holds a NaN or an infinity (which would poison the tree).</summary>
+    internal Vector3 SafeCenter => MathUtil.IsFinite(Center) ? Center : Vector3.Zero;
 
     /// <summary>Brings the body up to date with the transform and the settings; sets only what changed.</summary>
     internal void SyncBody()

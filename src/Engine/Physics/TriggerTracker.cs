@@ -70,6 +70,12 @@ internal sealed class TriggerTracker
         CollectionsMarshal.AsSpan(_current).Sort();
     }
 
+    private void Forget(TriggerPair pair)
+    {
+        int index = CollectionsMarshal.AsSpan(_previous).BinarySearch(pair);
+        if (index >= 0) _previous.RemoveAt(index);
+    }
+
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
         var bodyA = a.RigidBody;
@@ -97,11 +103,19 @@ internal sealed class TriggerTracker
         }
     }
 
-    private static void Dispatch(List<TriggerPair> pairs, HookSet kind, Lifecycle lifecycle)
+    private void Dispatch(List<TriggerPair> pairs, HookSet kind, Lifecycle lifecycle)
     {
         for (int i = 0; i < pairs.Count; i++)
         {
             var p = pairs[i];
+            // An earlier handler of this step may have disabled or destroyed one of the two: a stay is
+            // then skipped (its exit comes at the next step), and an enter is dropped with its pair, so
+            // that no exit follows an enter that was never heard.
+            if (kind != HookSet.TriggerExit && (!p.Trigger.InWorld || !p.Other.InWorld))
+            {
+                if (kind == HookSet.TriggerEnter) Forget(p);
+                continue;
+            }
             lifecycle.DispatchTrigger(p.Trigger.GameObject, p.Other, kind);
             lifecycle.DispatchTrigger(p.Other.GameObject, p.Trigger, kind);
         }

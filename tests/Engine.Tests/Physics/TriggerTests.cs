@@ -115,6 +115,29 @@ public class TriggerTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    private sealed class PickUp : Component
+    {
+        protected internal override void OnTriggerEnter(Collider other) => World.DestroyImmediate(GameObject);
+    }
+
+    [Fact]
+    public void TriggerDestroyedByItsFirstEnter_IsNotReportedToTheRest()
+    {
+        var world = PhysicsScene.Create(out var log);
+        var events = new List<string>();
+        var coin = world.Box("Coin", Vector3.Zero, Vector3.One, trigger: true);
+        var first = world.Box("First", new Vector3(0.5f, 0, 0), Vector3.One);
+        var second = world.Box("Second", new Vector3(-0.5f, 0, 0), Vector3.One);
+        first.Record(events);
+        second.Record(events);
+        coin.With<PickUp>();
+        world.Step(0.02f);
+        world.Step(0.02f);
+        // The coin hears the enter first and goes; the collider of that same pair still hears its half.
+        Assert.Equal(new[] { "First enter destroyed Coin", "First exit destroyed Coin" }, events);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void ReEnabledCollider_EntersAgain()
     {
