@@ -29,6 +29,9 @@ public sealed class GameHost
     /// <summary>The content folder; null finds it (see <see cref="ContentLocator"/>), unless <see cref="Scenes"/> is set.</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>The input in place of the window's (tests); --replay still replaces it and --record still wraps it.</summary>
+    public IInputSource? Input { get; init; }
+
     /// <summary>The running world, once <see cref="Run"/> has built it.</summary>
     public World? World { get; private set; }
 
@@ -92,6 +95,7 @@ public sealed class GameHost
             }
 
             input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
+                : Input != null ? Input
                 : screen != null ? new RaylibInputSource()
                 : new NoInputSource();
             if (_options.Record != null)

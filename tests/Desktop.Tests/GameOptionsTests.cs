@@ -1,0 +1,69 @@
+namespace Desktop.Tests;
+
+public class GameOptionsTests
+{
+    [Fact]
+    public void Parse_EveryOption_IsRead()
+    {
+        var o = GameOptions.Parse([
+            "--scene", "Nivel 1.1", "--headless", "--frames", "12", "--dt", "0.02", "--screenshot", "out/shot.png",
+            "--data-dir", "data", "--seed", "-7", "--editor", "--record", "run.replay", "--replay", "old.replay",
+        ]);
+        Assert.Equal(new GameOptions
+        {
+            Scene = "Nivel 1.1", Headless = true, Frames = 12, FrameTime = 0.02f, Screenshot = "out/shot.png",
+            DataDir = "data", Seed = -7, Editor = true, Record = "run.replay", Replay = "old.replay",
+        }, o);
+    }
+
+    [Fact]
+    public void Parse_Nothing_MeansTheDefaults()
+    {
+        var o = GameOptions.Parse([]);
+        Assert.Equal(new GameOptions(), o);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Frames);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("Main Menu")]                 // a bare word is not an option
+    [InlineData("--frames")]                  // value missing at the end
+    [InlineData("--frames", "--headless")]    // the next option is not a value
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "2.5")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--dt", "0")]
+    [InlineData("--dt", "-0.1")]
+    [InlineData("--dt", "NaN")]
+    [InlineData("--dt", "Infinity")]
+    [InlineData("--dt", "0,02")]
+    [InlineData("--seed", "abc")]
+    [InlineData("--seed", "1e3")]
+    [InlineData("--scene", "")]
+    [InlineData("--screenshot", " ")]
+    [InlineData("--record", "same.replay", "--replay", "same.replay")]
+    [InlineData("--headless", "--replay", "/nonexistent/folder/none.replay")]
+    public void CommandLine_BadOptions_PrintUsageAndExitWith2(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = GameHost.RunCommandLine(args, output, error);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage:", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void CommandLine_Help_PrintsUsageAndExitsWith0()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, GameHost.RunCommandLine(["--help"], output, error));
+        Assert.Contains("--screenshot FILE", output.ToString());
+        Assert.Equal("", error.ToString());
+    }
+}
