@@ -53,7 +53,10 @@ public class ShareImageCanvas : Component
         if (buttonShare != null) buttonShare.Enabled = true;
     }
 
-    /// <summary>Writes the PNG under a name from the local time (yyyy-MM-dd-HHmmss.png), replacing a file of that name.</summary>
+    /// <summary>
+    /// Writes the PNG under a name from the local time (yyyy-MM-dd-HHmmss.png), replacing a file of that
+    /// name: two shares within one second keep only the later picture, which is fine for a share.
+    /// </summary>
     private string SavePicture(byte[] png)
     {
         string folder = World.App.PersistentDataPath;
