@@ -36,6 +36,8 @@ internal sealed class ContentBuilder
         {
             var copies = Build(_world, desc.TemplateDocument!, parent);
             ApplyOverrides(copies, desc);
+            // components added by the placement go onto the copy's first root
+            foreach (var c in desc.Components) _fills.Add((copies[0].AddComponent(c.Type), c));
             _made[desc] = copies[0];
             roots?.AddRange(copies);
             return;

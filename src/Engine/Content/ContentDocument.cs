@@ -40,7 +40,7 @@ internal sealed class ObjectDesc
         get
         {
             if (Template == null) return Components.Select(c => c.Type);
-            return TemplateDocument?.Roots[0].ComponentTypes;
+            return TemplateDocument?.Roots[0].ComponentTypes?.Concat(Components.Select(c => c.Type));
         }
     }
 }

@@ -15,7 +15,7 @@ internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary 
 internal sealed partial class ContentReader
 {
     private static readonly string[] ObjectKeys = { "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template" };
-    private static readonly string[] TemplateInstanceKeys = { "template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale" };
+    private static readonly string[] TemplateInstanceKeys = { "template", "name", "id", "tag", "layer", "active", "position", "rotation", "scale", "components" };
 
     private readonly string _file;
     private readonly ParseContext _context;
@@ -122,7 +122,7 @@ internal sealed partial class ContentReader
             if (Array.IndexOf(allowed, key) < 0)
             {
                 string hint = templateNode != null && Array.IndexOf(ObjectKeys, key) >= 0
-                    ? "not allowed on a placed template (only name, id, tag, layer, active, position, rotation and scale can be changed)"
+                    ? "not allowed on a placed template (name, id, tag, layer, active, position, rotation and scale can be changed, and components added)"
                     : $"unknown key (an object takes {string.Join(", ", ObjectKeys)})";
                 Error(keyNode, key, owner, hint);
                 continue;

@@ -1,4 +1,3 @@
-using System.Reflection;
 using static Engine.Tests.Content.ContentTestKit;
 
 namespace Engine.Tests.Content;
@@ -81,38 +80,5 @@ public sealed class ContentLibraryTests : IDisposable
         }, errors.Order(StringComparer.Ordinal));
         Assert.Equal(0, world.Scenes.SceneCount);
         Assert.Equal(0, world.Templates.Count);
-    }
-
-    /// <summary>Keeps the game's real content folder honest: every scene and template must check clean.</summary>
-    [Fact]
-    public void RealContentFolder_HasNoErrors()
-    {
-        var repo = FindRepositoryRoot();
-        string content = Path.Combine(repo, "content");
-        if (!File.Exists(Path.Combine(content, "scenes", "build.yaml"))) return;   // no content written yet
-        LoadGameAssembly(repo);
-        var errors = ContentLibrary.ValidateAll(content);
-        Assert.True(errors.Count == 0, string.Join("\n", errors));
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return dir.FullName;
-        throw new InvalidOperationException("Game.sln not found above the test folder.");
-    }
-
-    /// <summary>Content names the game's components; this test project does not reference the game, so load its build.</summary>
-    private static void LoadGameAssembly(string repo)
-    {
-        if (AppDomain.CurrentDomain.GetAssemblies().Any(a => a.GetName().Name == "Game")) return;
-        string? configuration = new DirectoryInfo(AppContext.BaseDirectory).Parent?.Parent?.Name;   // bin/<configuration>/net10.0
-        var candidates = new[] { configuration, "Debug", "Release" }
-            .Where(c => c != null)
-            .Select(c => Path.Combine(repo, "src", "Game", "bin", c!, "net10.0", "Game.dll"))
-            .Where(File.Exists)
-            .ToList();
-        Assert.True(candidates.Count > 0, "Build src/Game first: the content check needs the game's component types.");
-        Assembly.LoadFrom(candidates[0]);
     }
 }

@@ -115,8 +115,25 @@ public class TemplateTests
         Assert.Same(north.Transform.GetChild(0).GameObject.GetComponent<YamlTarget>(), north.GetComponent<YamlProbe>()!.Partner);
     }
 
+    [Fact]
+    public void PlacedTemplate_CanAddComponentsToItsFirstRoot()
+    {
+        var world = WithTemplates(out var log, ("Shell", Lines("objects:", "  - name: Shell")), ("Turret", Turret));
+        LoadScene(world, Lines(
+            "objects:",
+            "  - template: Turret",
+            "    name: Armed",
+            "    components:",
+            "      - type: YamlProbe",
+            "        Friend: \"@Armed\""));
+        Assert.Empty(log.Messages(LogLevel.Error));
+        var armed = world.Object("Armed");
+        var added = armed.GetComponents<YamlProbe>();
+        Assert.Same(armed, added[^1].Friend);
+    }
+
     [Theory]
-    [InlineData("    components: []", 3, "components", "not allowed on a placed template")]
+    [InlineData("    children: []", 3, "children", "not allowed on a placed template")]
     [InlineData("    position: [0, 0]", 3, "position", "expected [x, y, z]")]
     public void PlacedTemplate_ChangesAreChecked(string line, int at, string field, string message)
     {
