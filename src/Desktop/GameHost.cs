@@ -131,8 +131,13 @@ public sealed class GameHost
             if (start < 0) return -start;
             world.Scenes.LoadScene(start);
 
-            RunFrames(world, window, capture);
+            bool started = RunFrames(world, window, capture, start);
             store.Save();
+            if (!started)
+            {
+                _err.WriteLine($"The start scene '{world.Scenes.NameOf(start)}' could not be loaded; the errors are in the log above.");
+                return 1;
+            }
             return WriteScreenshot(world, capture) ? 0 : 1;
         }
         catch (Exception e)
@@ -181,8 +186,11 @@ public sealed class GameHost
         return 2;
     }
 
-    /// <summary>The frame loop: window close and quit requests end it after the frame they happen in.</summary>
-    private void RunFrames(World world, RaylibWindow? window, FrameCapture capture)
+    /// <summary>
+    /// The frame loop: window close and quit requests end it after the frame they happen in. False when the
+    /// start scene did not load in the first frame (a content error): the run stops there rather than show nothing.
+    /// </summary>
+    private bool RunFrames(World world, RaylibWindow? window, FrameCapture capture, int start)
     {
         int? limit = _options.Frames;
         float? fixedDt = _options.FrameTime;
@@ -200,6 +208,7 @@ public sealed class GameHost
             world.Step(dt);
             frames++;
             FramesRun = frames;
+            if (frames == 1 && world.Scenes.ActiveScene.BuildIndex != start) return false;
             if (world.App.QuitRequested || frames >= limit) break;
 
             // Headless and measured: keep to the target frame rate instead of spinning.
@@ -209,6 +218,7 @@ public sealed class GameHost
                 if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
+        return true;
     }
 
     private static float FrameLength(World world) => world.App.TargetFrameRate > 0 ? 1f / world.App.TargetFrameRate : 0f;

@@ -29,8 +29,20 @@ public class HeadlessHostTests : IDisposable
             {
                 world.Scenes.Add(new CodeScene("Tiny", w => w.CreateObject("Counter").AddComponent<FrameCounter>().QuitAtFrame = quitAtFrame));
                 world.Scenes.Add(new CodeScene("Other", w => w.CreateObject("Other")));
+                world.Scenes.Add(new BrokenScene());
             },
         };
+
+    /// <summary>A scene whose content has an error: it never builds.</summary>
+    private sealed class BrokenScene : ISceneSource
+    {
+        public string Name => "Broken";
+        public IScenePlan? Prepare(World world)
+        {
+            world.Log.Error("Broken.yaml:3: something is wrong");
+            return null;
+        }
+    }
 
     private static FrameCounter Counter(GameHost host) => host.World!.Find("Counter")!.GetComponent<FrameCounter>()!;
 
@@ -70,6 +82,16 @@ public class HeadlessHostTests : IDisposable
         Assert.Equal(2, host.Run());
         Assert.Contains("\"Tiny\", \"Other\"", error.ToString());
         Assert.Equal(0, host.FramesRun);
+    }
+
+    [Fact]
+    public void Run_StartSceneDoesNotLoad_ExitsWith1AfterTheFirstFrame()
+    {
+        var error = new StringWriter();
+        var host = Host(new GameOptions { Scene = "Broken", Frames = 5, FrameTime = 0.02f }, error: error);
+        Assert.Equal(1, host.Run());
+        Assert.Equal(1, host.FramesRun);
+        Assert.Contains("'Broken' could not be loaded", error.ToString());
     }
 
     [Fact]

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+
+namespace Desktop.Tests;
+
+/// <summary>The one test with a real window: the built game, run as its own process on the (virtual) display.</summary>
+public class WindowTests
+{
+    // The render test scene until the main menu loads with all its components; then the menu's own picture.
+    private const string Scene = DevScenes.RenderTestName;
+    private const string VirtualDisplay = "-screen 0 1280x720x24";
+
+    [Fact]
+    public void Window_FiveFrames_ScreenshotIsDrawnAndRightWayRound()
+    {
+        using var temp = new TempFolder();
+        string shot = temp.File("window.png");
+        var (code, output) = RunGame(["--frames", "5", "--screenshot", shot, "--data-dir", temp.Path, "--scene", Scene]);
+        Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+
+        var picture = PngReader.Read(File.ReadAllBytes(shot));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.DistinctColours() > 50, $"The picture is nearly blank ({picture.DistinctColours()} colours).");
+
+        // The red cube stands at +X and the blue one at −X: in a left-handed world seen down +Z, red is on the right.
+        var (redLeft, redRight) = CountSides(picture, (r, g, b) => r > 150 && g < 60 && b < 60);
+        var (blueLeft, blueRight) = CountSides(picture, (r, g, b) => b > 150 && r < 100 && g < 120);
+        Assert.True(redRight > 500 && redLeft < redRight / 10, $"red pixels left {redLeft}, right {redRight}");
+        Assert.True(blueLeft > 500 && blueRight < blueLeft / 10, $"blue pixels left {blueLeft}, right {blueRight}");
+    }
+
+    private static (int Left, int Right) CountSides(PngReader.Picture p, Func<byte, byte, byte, bool> match)
+    {
+        int left = 0, right = 0;
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < p.Width; x++)
+            {
+                var (r, g, b) = p.At(x, y);
+                if (!match(r, g, b)) continue;
+                if (x < p.Width / 2) left++; else right++;
+            }
+        return (left, right);
+    }
+
+    /// <summary>Runs the built game with <paramref name="args"/> on this display, or under xvfb-run when there is none.</summary>
+    private static (int Code, string Output) RunGame(IReadOnlyList<string> args)
+    {
+        string program = DesktopProgram();
+        ProcessStartInfo start;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            start = new ProcessStartInfo("dotnet");
+        }
+        else
+        {
+            string? xvfb = FindOnPath("xvfb-run");
+            Assert.True(xvfb != null, "No display for the window test: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run the tests under xvfb-run).");
+            start = new ProcessStartInfo(xvfb!);
+            foreach (var a in new[] { "-a", "-s", VirtualDisplay, "dotnet" }) start.ArgumentList.Add(a);
+        }
+        start.ArgumentList.Add(program);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        start.UseShellExecute = false;
+
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not finish five frames within two minutes.");
+        }
+        process.WaitForExit();
+        return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The Desktop program built beside this test (same configuration), found from the repository root.</summary>
+    private static string DesktopProgram()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = output.Name, configuration = output.Parent!.Name;
+        for (var dir = output; dir != null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "Game.sln"))) continue;
+            string program = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "Desktop.dll");
+            Assert.True(File.Exists(program), $"The game is not built at {program}.");
+            return program;
+        }
+        throw new InvalidOperationException($"No Game.sln above {output.FullName}.");
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}
