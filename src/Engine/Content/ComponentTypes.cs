@@ -40,6 +40,7 @@ internal static class ComponentTypes
 
     private static bool ScanNewAssemblies()
     {
+        LoadReferencedAssemblies();
         bool any = false;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
@@ -58,6 +59,45 @@ internal static class ComponentTypes
         }
         return any;
     }
+
+    /// <summary>
+    /// The runtime loads an assembly only when code first touches it, and a program that names the game's
+    /// components only in content never touches them: so, once, load every assembly beside the program
+    /// that references this engine (read from its metadata, without loading the others).
+    /// </summary>
+    private static void LoadReferencedAssemblies()
+    {
+        if (_referencesLoaded) return;
+        _referencesLoaded = true;
+        string engine = typeof(Component).Assembly.GetName().Name!;
+        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
+        string[] files;
+        try { files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll"); }
+        catch (Exception) { return; }
+        foreach (var file in files)
+        {
+            if (loaded.Contains(Path.GetFileNameWithoutExtension(file)) || !ReferencesAssembly(file, engine)) continue;
+            try { Assembly.LoadFrom(file); }
+            catch (Exception) { /* not loadable here: it holds nothing we can build */ }
+        }
+    }
+
+    private static bool ReferencesAssembly(string file, string name)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+            if (!pe.HasMetadata) return false;
+            var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+            foreach (var handle in md.AssemblyReferences)
+                if (md.GetString(md.GetAssemblyReference(handle).Name) == name) return true;
+            return false;
+        }
+        catch (Exception) { return false; }
+    }
+
+    private static bool _referencesLoaded;
 
     private static Type?[] TypesOf(Assembly asm)
     {
