@@ -22,7 +22,7 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;   // xy offset, zw scale
+        uniform vec4 uvTransform;   // xy offset, zw scale, on v-up coordinates
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -51,7 +51,8 @@ internal sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 surface = texture(texture0, fragTexCoord) * colDiffuse;
+            // Meshes carry v-up coordinates; raylib's textures start at the top row.
+            vec4 surface = texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y)) * colDiffuse;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
             for (int i = 0; i < 4; i++)

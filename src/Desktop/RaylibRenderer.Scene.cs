@@ -70,10 +70,7 @@ public sealed partial class RaylibRenderer
         _material.Maps[0].Texture = texture ?? _white;
         _material.Maps[0].Color = r.Color.ToRaylib();
         if (_shader.IsValid) _shader.SetUvTransform(r.TextureOffset, r.TextureScale);
-        var model = r.Transform.LocalToWorld;
-        var parts = _meshes.For(r.Mesh);
-        for (int i = 0; i < parts.Length; i++)
-            Raylib.DrawMesh(parts[i].Mesh, _material, (parts[i].Place * model).ToRaylib());
+        Raylib.DrawMesh(_meshes.For(r.Mesh), _material, r.Transform.LocalToWorld.ToRaylib());
     }
 
     /// <summary>OpenGL's perspective (depth −1..1) for the camera's vertical field of view, already in raylib's layout.</summary>
