@@ -20,11 +20,21 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow? Open(int width, int height, string title, out string? error)
     {
         error = null;
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (OperatingSystem.IsLinux())
         {
-            error = NoDisplay;
-            return null;
+            // raylib's window layer crashes the process inside InitWindow when it cannot reach the X display,
+            // so the display is tried first.
+            string? display = Environment.GetEnvironmentVariable("DISPLAY");
+            if (string.IsNullOrEmpty(display))
+            {
+                error = NoDisplay;
+                return null;
+            }
+            if (!X11Display.CanOpen())
+            {
+                error = $"Could not open the game window: the display '{display}' cannot be reached. " + Hint;
+                return null;
+            }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -42,9 +52,10 @@ public sealed class RaylibWindow : IDisposable
         return window;
     }
 
-    private const string NoDisplay =
-        "Could not open the game window: no display is available. Set DISPLAY, or run under a virtual display, e.g. "
-        + "xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop (or use --headless).";
+    private const string Hint =
+        "Set DISPLAY, or run under a virtual display, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run --project src/Desktop (or use --headless).";
+
+    private const string NoDisplay = "Could not open the game window: no display is available. " + Hint;
 
     public bool AudioReady => _audio;
 

@@ -28,6 +28,17 @@ public class WindowTests
         Assert.True(blueLeft > 500 && blueRight < blueLeft / 10, $"blue pixels left {blueLeft}, right {blueRight}");
     }
 
+    [Theory]
+    [InlineData("", "no display is available")]
+    [InlineData(":9999", "the display ':9999' cannot be reached")]
+    public void Window_NoUsableDisplay_ExitsWith1AndSaysWhy(string display, string reason)
+    {
+        using var temp = new TempFolder();
+        var (code, output) = RunGame(["--frames", "1", "--data-dir", temp.Path], display);
+        Assert.Equal(1, code);
+        Assert.Contains(reason, output);
+    }
+
     private static (int Left, int Right) CountSides(PngReader.Picture p, Func<byte, byte, byte, bool> match)
     {
         int left = 0, right = 0;
@@ -41,12 +52,21 @@ public class WindowTests
         return (left, right);
     }
 
-    /// <summary>Runs the built game with <paramref name="args"/> on this display, or under xvfb-run when there is none.</summary>
-    private static (int Code, string Output) RunGame(IReadOnlyList<string> args)
+    /// <summary>
+    /// Runs the built game with <paramref name="args"/> on this display, or under xvfb-run when there is none;
+    /// with <paramref name="display"/>, on that display (empty for none) and never under xvfb-run.
+    /// </summary>
+    private static (int Code, string Output) RunGame(IReadOnlyList<string> args, string? display = null)
     {
         string program = DesktopProgram();
         ProcessStartInfo start;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (display != null)
+        {
+            start = new ProcessStartInfo("dotnet");
+            if (display.Length == 0) start.Environment.Remove("DISPLAY");
+            else start.Environment["DISPLAY"] = display;
+        }
+        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             start = new ProcessStartInfo("dotnet");
         }
