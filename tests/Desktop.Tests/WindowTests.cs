@@ -5,27 +5,20 @@ namespace Desktop.Tests;
 /// <summary>The one test with a real window: the built game, run as its own process on the (virtual) display.</summary>
 public class WindowTests
 {
-    // The render test scene until the main menu loads with all its components; then the menu's own picture.
-    private const string Scene = DevScenes.RenderTestName;
     private const string VirtualDisplay = "-screen 0 1280x720x24";
 
     [Fact]
-    public void Window_FiveFrames_ScreenshotIsDrawnAndRightWayRound()
+    public void Window_FiveFramesOfTheMainMenu_ScreenshotIsNotBlank()
     {
         using var temp = new TempFolder();
         string shot = temp.File("window.png");
-        var (code, output) = RunGame(["--frames", "5", "--screenshot", shot, "--data-dir", temp.Path, "--scene", Scene]);
+        var (code, output) = RunGame(["--frames", "5", "--screenshot", shot, "--data-dir", temp.Path]);
         Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+        Assert.Contains("Loaded scene 'Main Menu'", output);
 
         var picture = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 50, $"The picture is nearly blank ({picture.DistinctColours()} colours).");
-
-        // The red cube stands at +X and the blue one at −X: in a left-handed world seen down +Z, red is on the right.
-        var (redLeft, redRight) = CountSides(picture, (r, g, b) => r > 150 && g < 60 && b < 60);
-        var (blueLeft, blueRight) = CountSides(picture, (r, g, b) => b > 150 && r < 100 && g < 120);
-        Assert.True(redRight > 500 && redLeft < redRight / 10, $"red pixels left {redLeft}, right {redRight}");
-        Assert.True(blueLeft > 500 && blueRight < blueLeft / 10, $"blue pixels left {blueLeft}, right {blueRight}");
     }
 
     [Theory]
@@ -37,19 +30,6 @@ public class WindowTests
         var (code, output) = RunGame(["--frames", "1", "--data-dir", temp.Path], display);
         Assert.Equal(1, code);
         Assert.Contains(reason, output);
-    }
-
-    private static (int Left, int Right) CountSides(PngReader.Picture p, Func<byte, byte, byte, bool> match)
-    {
-        int left = 0, right = 0;
-        for (int y = 0; y < p.Height; y++)
-            for (int x = 0; x < p.Width; x++)
-            {
-                var (r, g, b) = p.At(x, y);
-                if (!match(r, g, b)) continue;
-                if (x < p.Width / 2) left++; else right++;
-            }
-        return (left, right);
     }
 
     /// <summary>
