@@ -18,8 +18,9 @@ public static class ContentLibrary
     {
         var errors = new List<ContentError>();
         var layout = new Layout(contentRoot);
+        world.Assets.Root = contentRoot;
         foreach (var template in layout.Templates()) world.Templates.Register(template);
-        var context = new ParseContext(world.Layers, world.Templates);
+        var context = ParseContext.Of(world);
         foreach (var template in layout.Templates(world.Templates))
         {
             template.Resolve(context, out _);
@@ -41,7 +42,8 @@ public static class ContentLibrary
         var layout = new Layout(contentRoot);
         var templates = new TemplateLibrary();
         foreach (var template in layout.Templates()) templates.Register(template);
-        var context = new ParseContext(world.Layers, templates);
+        var assets = new AssetLibrary(null, contentRoot);
+        var context = new ParseContext(world.Layers, templates, assets);
         foreach (var template in layout.Templates(templates))
         {
             template.Resolve(context, out _);
@@ -50,6 +52,7 @@ public static class ContentLibrary
         layout.BuildList(errors);
         foreach (var (name, path, display) in layout.SceneFiles())
             new YamlSceneSource(name, path, display).Read(context, errors);
+        errors.AddRange(assets.ValidateAll());
         return errors;
     }
 

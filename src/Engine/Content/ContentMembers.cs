@@ -9,11 +9,23 @@ internal sealed class MemberSlot
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
 
-    public MemberSlot(FieldInfo field) { _field = field; Name = field.Name; Type = field.FieldType; }
-    public MemberSlot(PropertyInfo property) { _property = property; Name = property.Name; Type = property.PropertyType; }
+    public MemberSlot(FieldInfo field)
+    {
+        _field = field; Name = field.Name; Type = field.FieldType;
+        AssetName = field.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
+    }
+
+    public MemberSlot(PropertyInfo property)
+    {
+        _property = property; Name = property.Name; Type = property.PropertyType;
+        AssetName = property.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
+    }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>For a string member that names an asset: the asset's type (checked at load).</summary>
+    public Type? AssetName { get; }
 
     public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
 

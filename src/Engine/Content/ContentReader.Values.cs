@@ -18,6 +18,7 @@ internal sealed partial class ContentReader
         }
         type = underlying ?? type;
 
+        if (AssetLibrary.KindOf(type) is { } kind) return ReadAsset(node, kind, path, owner);
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return ReadReference(node, type, path, owner);
         if (type == typeof(Template)) return ReadTemplateName(node, path, owner);
@@ -42,6 +43,30 @@ internal sealed partial class ContentReader
             return reference;
         }
         return Fail(node, path, owner, $"expected a reference \"@id\" to {Article(type)}, got {Describe(node)}");
+    }
+
+    /// <summary>An asset field: the asset's name, resolved now so a missing or broken asset stops the file.</summary>
+    private ValueDesc? ReadAsset(YamlNode node, AssetKind kind, string path, string owner)
+    {
+        if (node is not YamlScalarNode { Value: { Length: > 0 } name })
+            return Fail(node, path, owner, $"expected the name of a {kind.Noun}, got {Describe(node)}");
+        var asset = _context.Assets.Resolve(kind.Type, name, out var problem);
+        return asset == null ? Fail(node, path, owner, problem!) : new ConstantValue(asset);
+    }
+
+    /// <summary>A string (or list of strings) field marked as naming assets: each non-empty name must resolve.</summary>
+    private bool CheckAssetNames(YamlNode node, Type assetType, string path, string owner)
+    {
+        if (node is YamlSequenceNode seq)
+        {
+            bool ok = true;
+            for (int i = 0; i < seq.Children.Count; i++) ok &= CheckAssetNames(seq.Children[i], assetType, $"{path}[{i}]", owner);
+            return ok;
+        }
+        if (IsNull(node) || node is not YamlScalarNode { Value: { Length: > 0 } name }) return true;
+        if (_context.Assets.Resolve(assetType, name, out var problem) != null) return true;
+        Fail(node, path, owner, problem!);
+        return false;
     }
 
     private ValueDesc? ReadTemplateName(YamlNode node, string path, string owner)
@@ -81,6 +106,7 @@ internal sealed partial class ContentReader
             var slot = members.Find(key);
             if (slot == null) { Fail(keyNode, $"{path}.{key}", owner, UnknownMember(type, members, key)); ok = false; continue; }
             var desc = ReadValue(value, slot.Type, $"{path}.{key}", owner);
+            if (desc != null && slot.AssetName != null && !CheckAssetNames(value, slot.AssetName, $"{path}.{key}", owner)) desc = null;
             if (desc == null) ok = false;
             else fields.Add((slot, desc));
         }
@@ -116,6 +142,7 @@ internal static class ContentValues
     {
         if (type.IsAbstract || type.IsInterface || type.IsPointer || type.IsByRef || type.ContainsGenericParameters) return false;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Template)) return false;
+        if (AssetLibrary.KindOf(type) != null) return false;   // assets are shared by name, never copied member by member
         if (type.Namespace is "System" || type.Namespace?.StartsWith("System.", StringComparison.Ordinal) == true) return false;
         return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
     }

@@ -4,8 +4,11 @@ using YamlDotNet.RepresentationModel;
 
 namespace Engine;
 
-/// <summary>What a content file is checked against: the world's layer names and its templates.</summary>
-internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates);
+/// <summary>What a content file is checked against: the world's layer names, its templates and its assets.</summary>
+internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates, AssetLibrary Assets)
+{
+    public static ParseContext Of(World world) => new(world.Layers, world.Templates, world.Assets);
+}
 
 /// <summary>
 /// Reads one scene or template file into a <see cref="ContentDocument"/>, checking everything on the
@@ -213,6 +216,7 @@ internal sealed partial class ContentReader
             var slot = members.Find(key);
             if (slot == null) { Error(keyNode, key, type.Name, UnknownMember(type, members, key)); continue; }
             var desc = ReadValue(value, slot.Type, key, type.Name);
+            if (desc != null && slot.AssetName != null && !CheckAssetNames(value, slot.AssetName, key, type.Name)) desc = null;
             if (desc != null) component.Fields.Add(new FieldValue(slot, desc, key, (int)value.Start.Line, (int)value.Start.Column));
         }
         return component;

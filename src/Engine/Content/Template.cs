@@ -59,7 +59,7 @@ public sealed class Template
     /// <summary>The description to build from; throws (after logging the errors) when the template has errors.</summary>
     internal ContentDocument Require(World world)
     {
-        var document = Resolve(new ParseContext(world.Layers, world.Templates), out var state);
+        var document = Resolve(ParseContext.Of(world), out var state);
         if (document != null) return document;
         foreach (var e in _errors) world.Log.Error(e.ToString());
         throw new ContentException(state == TemplateState.InProgress

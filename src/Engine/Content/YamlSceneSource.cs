@@ -30,7 +30,7 @@ public sealed class YamlSceneSource : ISceneSource
     public IScenePlan? Prepare(World world)
     {
         var errors = new List<ContentError>();
-        var document = Read(new ParseContext(world.Layers, world.Templates), errors);
+        var document = Read(ParseContext.Of(world), errors);
         if (document != null) return new Plan(document);
         foreach (var e in errors) world.Log.Error(e.ToString());
         return null;
@@ -40,7 +40,7 @@ public sealed class YamlSceneSource : ISceneSource
     public IReadOnlyList<ContentError> Validate(World world)
     {
         var errors = new List<ContentError>();
-        Read(new ParseContext(world.Layers, world.Templates), errors);
+        Read(ParseContext.Of(world), errors);
         return errors;
     }
 

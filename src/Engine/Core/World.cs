@@ -62,7 +62,11 @@ public sealed partial class World
         Rendering = new RenderRegistry();
         Ui = new UiSystem(this);
         Templates = services.Templates ?? new TemplateLibrary();
+        Assets = new AssetLibrary(Log);
+        Audio = services.Audio ?? new SilentAudioBackend();
         AddSystem(FramePhase.AfterInput, Ui);
+        AddSystem(FramePhase.Animation, Animation);
+        AddSystem(FramePhase.Animation, AudioSources);
     }
 
     public Log Log { get; }
@@ -81,6 +85,13 @@ public sealed partial class World
     public RenderRegistry Rendering { get; }
     public UiSystem Ui { get; }
     public TemplateLibrary Templates { get; }
+    /// <summary>Named sounds, animation clips and controllers: read from the content folder on first use, or added in code.</summary>
+    public AssetLibrary Assets { get; }
+    /// <summary>Where sound goes (silent unless the host gave a device or a recorder).</summary>
+    public IAudioBackend Audio { get; }
+    /// <summary>The animation pass: animators and legacy players, advanced after the per-frame calls.</summary>
+    public AnimationSystem Animation { get; } = new();
+    public AudioSourceSystem AudioSources { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     public void AddSystem(FramePhase phase, IFrameSystem system) =>

@@ -10,6 +10,8 @@ public sealed class WorldServices
     public IShareService? Share { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public TemplateLibrary? Templates { get; init; }
+    /// <summary>Sound output; silent when null.</summary>
+    public IAudioBackend? Audio { get; init; }
 
     /// <summary>Folder for the store, the log file and screenshots; a temporary folder when null.</summary>
     public string? DataFolder { get; init; }

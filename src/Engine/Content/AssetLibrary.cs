@@ -1,0 +1,222 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Engine;
+
+/// <summary>
+/// The named assets of a world (sounds, animation clips, animator controllers, and any kind registered later),
+/// read from the content folder on first use and kept. Content fields whose type is an asset kind are written
+/// as the asset's name and resolved here when the file is read; string fields marked <see cref="AssetNameAttribute"/>
+/// are checked here. Code and tests can add assets of their own with <see cref="Add"/>.
+/// </summary>
+public sealed class AssetLibrary
+{
+    private static readonly List<AssetKind> Kinds = new();
+    private readonly Dictionary<(Type, string), object> _added = new();
+    private readonly Dictionary<(Type, string), Entry> _loaded = new();
+    private readonly Log? _log;
+    private string? _root;
+
+    /// <summary>What reading one asset gave: the asset, or the problems that kept it from being made.</summary>
+    private sealed class Entry
+    {
+        public Entry(object? asset, IReadOnlyList<ContentError> errors, string? problem) { Asset = asset; Errors = errors; Problem = problem; }
+        public object? Asset { get; }
+        public IReadOnlyList<ContentError> Errors { get; }
+        public string? Problem { get; }
+        public bool Logged;
+    }
+
+    static AssetLibrary()
+    {
+        RegisterKind(new AssetKind(typeof(AudioClip), "sounds", ".wav", "sound", LoadSound));
+        RegisterKind(new AssetKind(typeof(AnimationClip), "animation/clips", ".yaml", "animation clip",
+            (_, name, path, shown, errors) => AnimationClip.Read(name, shown, File.ReadAllText(path), errors)));
+        RegisterKind(new AssetKind(typeof(AnimatorController), "animation/controllers", ".yaml", "animator controller",
+            (library, name, path, shown, errors) => AnimatorController.Read(name, shown, File.ReadAllText(path), library, errors)));
+    }
+
+    public AssetLibrary(Log? log = null, string? contentRoot = null)
+    {
+        _log = log;
+        _root = contentRoot;
+    }
+
+    /// <summary>The content folder assets are read from; null when the world has none (only added assets exist).</summary>
+    public string? Root
+    {
+        get => _root;
+        set
+        {
+            if (value == _root) return;
+            _root = value;
+            _loaded.Clear();
+        }
+    }
+
+    /// <summary>Makes a kind of asset known to content files and to every library (once, at start-up).</summary>
+    public static void RegisterKind(AssetKind kind)
+    {
+        lock (Kinds)
+        {
+            Kinds.RemoveAll(k => k.Type == kind.Type);
+            Kinds.Add(kind);
+        }
+    }
+
+    /// <summary>The kind of asset <paramref name="type"/> is, or null when it is not an asset type.</summary>
+    public static AssetKind? KindOf(Type type)
+    {
+        lock (Kinds)
+        {
+            foreach (var k in Kinds) if (k.Type == type) return k;
+            return null;
+        }
+    }
+
+    private static AssetKind Require(Type type) => KindOf(type) ?? throw new ArgumentException($"{type.Name} is not an asset type.", nameof(type));
+
+    /// <summary>Adds an asset made in code under <paramref name="name"/>; it is found before any file of that name.</summary>
+    public void Add<T>(string name, T asset) where T : class
+    {
+        Require(typeof(T));
+        _added[(typeof(T), name)] = asset;
+    }
+
+    /// <summary>
+    /// The asset of kind <typeparamref name="T"/> named <paramref name="name"/>, read on first use; null when there is
+    /// none or its file has errors (logged once).
+    /// </summary>
+    public T? Get<T>(string name) where T : class
+    {
+        var found = Find(typeof(T), name, out var entry);
+        if (found == null && entry is { Logged: false })
+        {
+            entry.Logged = true;
+            foreach (var e in entry.Errors) _log?.Error(e.ToString());
+            if (entry.Errors.Count == 0 && entry.Problem != null) _log?.Error(entry.Problem);
+        }
+        return found as T;
+    }
+
+    public bool TryGet<T>(string name, [NotNullWhen(true)] out T? asset) where T : class => (asset = Get<T>(name)) != null;
+
+    /// <summary>The asset, or null with <paramref name="problem"/> saying why (no such asset, a bad name, a file with errors).</summary>
+    internal object? Resolve(Type type, string name, out string? problem)
+    {
+        var found = Find(type, name, out var entry);
+        problem = found != null ? null : entry?.Problem ?? $"no {Require(type).Noun} '{name}'";
+        return found;
+    }
+
+    private object? Find(Type type, string name, out Entry? entry)
+    {
+        entry = null;
+        var kind = Require(type);
+        if (_added.TryGetValue((type, name), out var added)) return added;
+        if (!_loaded.TryGetValue((type, name), out entry))
+        {
+            entry = Load(kind, name);
+            _loaded[(type, name)] = entry;
+        }
+        return entry.Asset;
+    }
+
+    private Entry Load(AssetKind kind, string name)
+    {
+        var none = Array.Empty<ContentError>();
+        if (!IsAssetName(name)) return new Entry(null, none, $"'{name}' is not a {kind.Noun} name (a file name in {kind.Folder}/ without {kind.Extension})");
+        string shown = ShownPath(kind, name);
+        if (_root == null) return new Entry(null, none, $"no {kind.Noun} '{name}' (no content folder to find {shown} in)");
+        string path = Path.Combine(_root, kind.Folder, name + kind.Extension);
+        if (!File.Exists(path)) return new Entry(null, none, $"no {kind.Noun} '{name}' ({shown} does not exist)");
+        var errors = new List<ContentError>();
+        object? asset = null;
+        try { asset = kind.Load(this, name, path, shown, errors); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            errors.Add(new ContentError(shown, 0, 0, null, $"cannot read the {kind.Noun}: {e.Message}"));
+        }
+        if (errors.Count == 1)
+        {
+            var only = errors[0];
+            return new Entry(null, errors, $"{kind.Noun} '{name}': {only.Message} (see {shown}{(only.Line > 0 ? ":" + only.Line : "")})");
+        }
+        if (errors.Count > 0 || asset == null) return new Entry(null, errors, $"{kind.Noun} '{name}' has errors (see {shown})");
+        return new Entry(asset, none, null);
+    }
+
+    /// <summary>The file name errors show for an asset, such as <c>content/sounds/swish.wav</c>.</summary>
+    public string ShownPath(AssetKind kind, string name)
+    {
+        string top = _root == null ? "content" : Path.GetFileName(Path.GetFullPath(_root).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+        return $"{top}/{kind.Folder}/{name}{kind.Extension}";
+    }
+
+    /// <summary>Plain file names only: an asset name never reaches outside its folder.</summary>
+    public static bool IsAssetName(string name) =>
+        name.Length > 0 && name.Trim() == name && name is not "." and not ".." && name.IndexOfAny(BadNameChars) < 0;
+
+    private static readonly char[] BadNameChars = { '/', '\\', ':', '\0', '*', '?', '"', '<', '>', '|' };
+
+    /// <summary>Reads every asset file of every kind under <see cref="Root"/> and returns all their problems.</summary>
+    public IReadOnlyList<ContentError> ValidateAll()
+    {
+        var errors = new List<ContentError>();
+        if (_root == null) return errors;
+        AssetKind[] kinds;
+        lock (Kinds) kinds = Kinds.ToArray();
+        foreach (var kind in kinds)
+        {
+            string folder = Path.Combine(_root, kind.Folder);
+            if (!Directory.Exists(folder)) continue;
+            foreach (var path in Directory.GetFiles(folder, "*" + kind.Extension).Order(StringComparer.Ordinal))
+            {
+                string name = Path.GetFileNameWithoutExtension(path);
+                Find(kind.Type, name, out var entry);
+                if (entry != null) errors.AddRange(entry.Errors);
+            }
+        }
+        return errors;
+    }
+
+    private static object? LoadSound(AssetLibrary library, string name, string path, string shown, List<ContentError> errors)
+    {
+        try { return AudioClip.FromFile(name, path); }
+        catch (InvalidDataException e)
+        {
+            errors.Add(new ContentError(shown, 0, 0, null, $"not a 16-bit PCM WAV sound: {e.Message}"));
+            return null;
+        }
+    }
+}
+
+/// <summary>
+/// One kind of named asset: its type, the folder under the content root its files live in, their extension,
+/// the noun errors use, and how a file is read (problems go to the error list with file, line and field).
+/// </summary>
+public sealed class AssetKind
+{
+    public delegate object? Loader(AssetLibrary library, string name, string path, string shownFile, List<ContentError> errors);
+
+    public AssetKind(Type type, string folder, string extension, string noun, Loader load)
+    {
+        Type = type; Folder = folder; Extension = extension; Noun = noun; Load = load;
+    }
+
+    public Type Type { get; }
+    public string Folder { get; }
+    public string Extension { get; }
+    public string Noun { get; }
+    public Loader Load { get; }
+}
+
+/// <summary>
+/// Marks a string field (or a list or array of strings) of a component as the name of an asset of
+/// <see cref="AssetType"/>: content files are checked to name one that exists.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class AssetNameAttribute : Attribute
+{
+    public AssetNameAttribute(Type assetType) => AssetType = assetType;
+    public Type AssetType { get; }
+}
