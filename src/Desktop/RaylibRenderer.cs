@@ -16,7 +16,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private Material _material;
+    private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private bool _inFrame;
 

@@ -11,8 +11,9 @@ namespace Engine;
 public enum PrimitiveMesh { Cube, Sphere, Capsule, Cylinder, Plane, Quad }
 
 /// <summary>
-/// Draws a primitive shape with the object's world pose, coloured and optionally textured, lit by the
-/// scene's lights. It is drawn while enabled on an active object: it signs itself in and out of
+/// Draws a primitive shape with the object's world pose, coloured and optionally textured (by its first
+/// material when it has one), lit by the scene's lights.
+/// It is drawn while enabled on an active object: it signs itself in and out of
 /// <see cref="RenderRegistry.Renderers"/>, so drawing never searches the scene.
 /// </summary>
 public sealed class MeshRenderer : Component
@@ -27,6 +28,56 @@ public sealed class MeshRenderer : Component
     public Vector2 TextureScale = Vector2.One;
     /// <summary>Setting: kept for designers; the desktop renderer draws no shadows yet.</summary>
     public bool CastShadows = true;
+    /// <summary>
+    /// Setting: the materials of the shape. When the first one is set it is drawn instead of
+    /// <see cref="Color"/>, <see cref="Texture"/>, <see cref="TextureOffset"/> and <see cref="TextureScale"/>.
+    /// </summary>
+    public Material[] Materials = Array.Empty<Material>();
+
+    /// <summary>
+    /// The first material as this renderer's own copy: the first read copies a material the renderer
+    /// did not make, so changing it leaves other objects alone. A renderer without one gets a copy of
+    /// its own colour and picture settings. Setting it replaces the first material as given (shared).
+    /// </summary>
+    public Material Material
+    {
+        get
+        {
+            var first = Materials is { Length: > 0 } ? Materials[0] : null;
+            if (first != null && first.Owner == this) return first;
+            var own = first != null ? new Material(first) : FromOwnFields();
+            own.Owner = this;
+            if (Materials is not { Length: > 0 }) Materials = new[] { own };
+            else Materials[0] = own;
+            return own;
+        }
+        set
+        {
+            if (Materials is not { Length: > 0 }) Materials = new[] { value };
+            else Materials[0] = value;
+        }
+    }
+
+    /// <summary>The materials as they are, without copying: changing one changes it for every renderer that shares it.</summary>
+    public Material[] SharedMaterials
+    {
+        get => Materials;
+        set => Materials = value ?? Array.Empty<Material>();
+    }
+
+    /// <summary>The material drawn: the first of <see cref="Materials"/>, or null when the renderer's own fields are drawn.</summary>
+    public Material? DrawMaterial => Materials is { Length: > 0 } m ? m[0] : null;
+
+    /// <summary>What a renderer draws with, from <see cref="DrawMaterial"/> or else the renderer's own fields.</summary>
+    public Color DrawColor => DrawMaterial?.Color ?? Color;
+    public string DrawTexture => DrawMaterial?.Texture ?? Texture;
+    public Vector2 DrawTextureOffset => DrawMaterial?.MainTextureOffset ?? TextureOffset;
+    public Vector2 DrawTextureScale => DrawMaterial?.MainTextureScale ?? TextureScale;
+
+    private Material FromOwnFields() => new()
+    {
+        Color = Color, Texture = Texture, MainTextureOffset = TextureOffset, MainTextureScale = TextureScale,
+    };
 
     protected internal override void OnEnable() => World.Rendering.Renderers.Add(this);
     protected internal override void OnDisable() => World.Rendering.Renderers.Remove(this);
