@@ -38,7 +38,8 @@ public sealed partial class RaylibRenderer
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Color.A < 0.999f) { if (r.Color.A > 0f) _seeThrough.Add(r); }
+            float alpha = r.DrawColor.A;
+            if (alpha < 0.999f) { if (alpha > 0f) _seeThrough.Add(r); }
             else DrawRenderer(r);
         }
         // See-through shapes last, the farthest first, so the nearer ones blend over them.
@@ -61,10 +62,11 @@ public sealed partial class RaylibRenderer
 
     private unsafe void DrawRenderer(MeshRenderer r)
     {
-        var texture = _textures.Get(r.Texture);
+        // The renderer's first material when it has one, else its own colour and picture fields.
+        var texture = _textures.Get(r.DrawTexture);
         _material.Maps[0].Texture = texture ?? _white;
-        _material.Maps[0].Color = r.Color.ToRaylib();
-        if (_shader.IsValid) _shader.SetUvTransform(r.TextureOffset, r.TextureScale);
+        _material.Maps[0].Color = r.DrawColor.ToRaylib();
+        if (_shader.IsValid) _shader.SetUvTransform(r.DrawTextureOffset, r.DrawTextureScale);
         Raylib.DrawMesh(_meshes.For(r.Mesh), _material, r.Transform.LocalToWorld.ToRaylib());
     }
 
