@@ -11,10 +11,10 @@ internal sealed class PlayWorld
 {
     public const float Dt = 0.02f;
 
-    public PlayWorld(ScriptedInputSource? input = null)
+    public PlayWorld(ScriptedInputSource? input = null, IAudioBackend? audio = null)
     {
         Input = input ?? new ScriptedInputSource();
-        World = new World(new WorldServices { InputSource = Input });
+        World = new World(new WorldServices { InputSource = Input, Audio = audio });
         Log = new RecordingLogSink();
         World.Log.AddSink(Log);
     }
@@ -50,6 +50,17 @@ internal sealed class PlayWorld
     }
 
     public void Step(float dt = Dt) => World.Step(dt);
+
+    /// <summary>Steps until <paramref name="done"/> holds after a frame; returns how many frames that took.</summary>
+    public int StepUntil(Func<bool> done, int maxFrames, float dt = Dt)
+    {
+        for (int i = 1; i <= maxFrames; i++)
+        {
+            World.Step(dt);
+            if (done()) return i;
+        }
+        throw new Xunit.Sdk.XunitException($"condition not met within {maxFrames} frames");
+    }
 
     public void Steps(int frames, float dt = Dt)
     {
