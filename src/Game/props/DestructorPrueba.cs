@@ -1,0 +1,10 @@
+using Engine;
+
+/// <summary>Destroys whatever enters its object's trigger volume (at the end of the frame).</summary>
+public class DestructorPrueba : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other != null) World.Destroy(other.GameObject);
+    }
+}
