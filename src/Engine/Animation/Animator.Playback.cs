@@ -103,7 +103,7 @@ public sealed partial class Animator
         {
             run.FadeElapsed += dt;
             Advance(run.Next, ref run.NextTime, ref run.NextEntering, dt, shows, root ? run.FadeWeight : 0f);
-            if (run.FadeElapsed >= run.FadeDuration)
+            if (run.FadeElapsed >= run.FadeDuration - 1e-5f)
             {
                 run.Current = run.Next; run.Time = run.NextTime; run.Entering = run.NextEntering;
                 run.Next = null; run.FadeElapsed = run.FadeDuration = 0f;
@@ -158,7 +158,9 @@ public sealed partial class Animator
     /// </summary>
     private static bool ExitReached(AnimatorState state, double before, double now, float exit)
     {
-        if (!state.Loop || exit >= 1f) return now >= exit;
+        now = ClipEvents.Snap(now);
+        before = ClipEvents.Snap(before);
+        if (!state.Loop || exit >= 1f) return now >= exit - ClipEvents.Tolerance;
         double frac = now - Math.Floor(now);
         return frac >= exit || Math.Floor(now - exit) > Math.Floor(before - exit);
     }

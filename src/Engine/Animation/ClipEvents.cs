@@ -14,10 +14,24 @@ internal static class ClipEvents
     /// <summary>Passes counted in one stretch at most: a tiny looping clip under a long frame cannot flood the frame.</summary>
     public const int MaxPassesPerFrame = 64;
 
+    /// <summary>
+    /// Frame times are floats: 25 frames of 0.02 s reach 0.99999998 of a 0.5 s clip, not 1. Times this close to a
+    /// whole pass count as on it (the same rounding for both ends of every stretch, so no marker fires twice).
+    /// </summary>
+    public const double Tolerance = 1e-5;
+
+    public static double Snap(double t)
+    {
+        double r = Math.Round(t);
+        return Math.Abs(t - r) < Tolerance ? r : t;
+    }
+
     public static void Collect(AnimationClip clip, double from, double to, bool loop, bool includeStart, List<DueEvent> into)
     {
         var events = clip.EventArray;
         if (events.Length == 0 || to < from) return;
+        from = Snap(from);
+        to = Snap(to);
         double len = clip.Length;
         if (!loop)
         {

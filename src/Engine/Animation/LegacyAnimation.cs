@@ -169,11 +169,11 @@ public sealed class LegacyAnimation : Component, IAnimated
             cur.Clip.Sample(cur.Clip.TimeAt(_time, cur.Clip.Loop), cur.Slots, _fade, _rest);
             _fadeElapsed += dt;
             _pose.BlendTowards(_fade, _fadeDuration > 0f ? _fadeElapsed / _fadeDuration : 1f);
-            if (_fadeElapsed >= _fadeDuration) _previous = null;
+            if (_fadeElapsed >= _fadeDuration - 1e-5f) _previous = null;
         }
         else cur.Clip.Sample(cur.Clip.TimeAt(_time, cur.Clip.Loop), cur.Slots, _pose, _rest);
         Write();
-        if (!cur.Clip.Loop && _time >= 1.0) _playing = false;
+        if (!cur.Clip.Loop && ClipEvents.Snap(_time) >= 1.0) _playing = false;
         if (_due.Count > 0) ClipEvents.Dispatch(GameObject, _due, ref _unanswered);
     }
 
