@@ -18,6 +18,12 @@ public sealed class Transform
     private Transform? _parent;
     internal readonly List<Transform> ChildList = new();
 
+    // Every change of a local value, or of the parent, takes a fresh number from one counter shared by all
+    // worlds, so that a reader (the physics sync) can tell in a few loads whether an object or any of its
+    // ancestors moved since it last looked, and skip the ones that did not.
+    private static long s_lastStamp;
+    private long _stamp;
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -37,9 +43,26 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = Checked(value, _localPosition); }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = Checked(value, _localScale); }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = Checked(value, _localPosition); Touch(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = CheckedRotation(value, _localRotation); Touch(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = Checked(value, _localScale); Touch(); } }
+
+    /// <summary>The number of the latest change to this transform's own values or parent (0 before any).</summary>
+    internal long ChangeStamp => _stamp;
+
+    /// <summary>The latest change stamp of this transform and its ancestors: grows whenever the world pose or scale may have changed.</summary>
+    internal long HierarchyStamp
+    {
+        get
+        {
+            long s = _stamp;
+            for (var p = _parent; p != null; p = p._parent)
+                if (p._stamp > s) s = p._stamp;
+            return s;
+        }
+    }
+
+    private void Touch() => _stamp = Interlocked.Increment(ref s_lastStamp);
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.FromEuler(value); }
 
     /// <summary>World-space matrix (row vectors: scale, then rotate, then translate, then the parent's).</summary>
@@ -61,6 +84,7 @@ public sealed class Transform
         {
             value = Checked(value, Position);
             _localPosition = _parent == null ? value : Vector3.Transform(value, _parent.WorldToLocal);
+            Touch();
         }
     }
 
@@ -69,8 +93,9 @@ public sealed class Transform
         get => _parent == null ? _localRotation : Quaternion.Normalize(_parent.Rotation * _localRotation);
         set
         {
-            value = Quaternion.Normalize(value);
+            value = CheckedRotation(value, Rotation);
             _localRotation = _parent == null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+            Touch();
         }
     }
 
@@ -151,6 +176,7 @@ public sealed class Transform
         if (_parent == null) world.RootMoved(GameObject, nowRoot: false);
         else _parent.ChildList.Remove(this);
         _parent = parent;
+        Touch();
         if (parent == null) world.RootMoved(GameObject, nowRoot: true);
         else
         {
@@ -163,6 +189,7 @@ public sealed class Transform
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            Touch();
         }
         GameObject.World.Lifecycle.ActiveMayHaveChanged(GameObject, wasActive);
     }
@@ -204,6 +231,15 @@ public sealed class Transform
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // A NaN, infinite or zero-length quaternion would normalise to NaN and poison everything below it.
+    private Quaternion CheckedRotation(Quaternion value, Quaternion keep)
+    {
+        float lengthSquared = value.LengthSquared();
+        if (float.IsFinite(lengthSquared) && lengthSquared > 1e-12f) return Quaternion.Normalize(value);
+        GameObject.World.Log.Warning($"Ignored a non-finite or zero rotation {value} for '{GameObject.Name}'.");
+        return keep;
+    }
 
     private Vector3 Checked(Vector3 value, Vector3 keep)
     {

@@ -10,6 +10,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size = Vector3.One;
 
     private Vector3 _applied;
+    private Vector3 _appliedSetting;
 
     /// <summary>Full edge lengths in world units, as the physics uses them.</summary>
     internal Vector3 WorldSize
@@ -23,16 +24,29 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape CreateShape()
     {
+        _appliedSetting = Size;
         _applied = WorldSize;
         return new BoxShape(_applied);
     }
 
     internal override void RefreshShape()
     {
+        _appliedSetting = Size;
         var size = WorldSize;
-        if (size == _applied || Shape is not BoxShape box) return;
+        if (size == _applied || Geometry is not BoxShape box) return;
         box.Size = size;
         _applied = size;
+    }
+
+    internal override bool SizeSettingsChanged() => !Size.Equals(_appliedSetting);
+
+    internal override float HalfThickness
+    {
+        get
+        {
+            var s = WorldSize;
+            return 0.5f * MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+        }
     }
 
     internal override Vector3 WorldExtents(Quaternion rotation) => ColliderMath.RotatedExtents(WorldSize * 0.5f, rotation);

@@ -20,6 +20,7 @@ public sealed class CapsuleCollider : Collider
     public int Direction = 1;
 
     private (float Radius, float Length) _applied;
+    private (float Radius, float Height, int Direction) _appliedSetting;
 
     // Jitter's capsule runs along its local Y; these turn Y onto X or Z.
     private static readonly Quaternion YToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f);
@@ -46,14 +47,20 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape CreateShape()
     {
+        _appliedSetting = (Radius, Height, Direction);
         _applied = WorldDimensions;
         return new CapsuleShape(_applied.Radius, _applied.Length);
     }
 
+    internal override bool SizeSettingsChanged() => !(Radius, Height, Direction).Equals(_appliedSetting);
+
+    internal override float HalfThickness => WorldDimensions.Radius;
+
     internal override void RefreshShape()
     {
+        _appliedSetting = (Radius, Height, Direction);
         var d = WorldDimensions;
-        if (d == _applied || Shape is not CapsuleShape capsule) return;
+        if (d == _applied || Geometry is not CapsuleShape capsule) return;
         capsule.Radius = d.Radius;
         capsule.Length = d.Length;
         _applied = d;

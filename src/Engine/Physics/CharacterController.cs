@@ -12,8 +12,18 @@ namespace Engine;
 ///
 /// <para>The capsule stays upright whatever the object's rotation; <see cref="Height"/> (caps included)
 /// follows the world Y scale and <see cref="Radius"/> the larger of the X and Z scales.</para>
+///
+/// <para>Moving ground: when the last move ended on a collider (a platform moved by script or a kinematic or
+/// dynamic rigid body), the capsule rides along with it: whatever the ground did since (moved or turned
+/// about the vertical) is done to the capsule too, as a sliding move, after each physics step and at the start
+/// of the next <see cref="Move"/>. The character's facing turns with the ground. A character whose transform
+/// was moved by anything else meanwhile (a script, or a parent it was put under, as a platform component may
+/// do) is not carried on top of that: it lets go of the ground until its next move.</para>
+///
+/// <para>Dynamic rigid bodies block the capsule like any collider, and the capsule pushes the ones it walks
+/// into (see <see cref="PushMass"/>).</para>
 /// </summary>
-public sealed class CharacterController : Collider
+public sealed partial class CharacterController : Collider
 {
     /// <summary>Setting: radius in local units.</summary>
     public float Radius = 0.5f;
@@ -38,12 +48,20 @@ public sealed class CharacterController : Collider
     public float MinMoveDistance;
 
     private (float Radius, float HalfLength) _applied;
-    private bool _warnedInactive;
+    private (float Radius, float Height) _appliedSetting;
+    private bool _warnedInactive, _warnedMotion;
+
+    /// <summary>
+    /// Setting: the mass, in kilograms, the character pushes dynamic rigid bodies with. Walking into a body
+    /// gives it a push along the walk as between this mass and the body's: a light crate takes the walking
+    /// speed, a heavy one barely moves. 0 pushes nothing.
+    /// </summary>
+    public float PushMass = 80f;
 
     /// <summary>True when the last move ended on ground within the slope limit, or just above it.</summary>
     public bool IsGrounded { get; private set; }
 
-    /// <summary>Distance actually moved by the last move, per second of that frame's time.</summary>
+    /// <summary>Distance actually moved by the last move, per second of that frame's time (not counting what moving ground carried).</summary>
     public Vector3 Velocity { get; private set; }
 
     /// <summary>What the last move touched.</summary>
@@ -53,14 +71,15 @@ public sealed class CharacterController : Collider
     /// Moves by <paramref name="motion"/> (world metres, usually velocity × delta time) at once, sliding
     /// along what blocks the way (up to four bends), first pushing out of anything the capsule overlaps.
     /// The transform moves immediately and trigger volumes see the new place at the next physics step.
-    /// A NaN or infinite motion is ignored with a warning.
+    /// A NaN or infinite motion is ignored with a warning (the first time).
     /// </summary>
     /// <returns>Which sides of the capsule touched something during the move.</returns>
     public CollisionFlags Move(Vector3 motion)
     {
         if (!MathUtil.IsFinite(motion))
         {
-            World.Log.Warning($"CharacterController on '{Name}' ignored a non-finite motion {motion}.");
+            if (!_warnedMotion) World.Log.Warning($"CharacterController on '{Name}' ignored a non-finite motion {motion} (said once).");
+            _warnedMotion = true;
             return CollisionFlags.None;
         }
         if (!InWorld)
@@ -76,10 +95,11 @@ public sealed class CharacterController : Collider
             return CollisionFlags.None;
         }
 
+        FollowGround();
         RefreshShape();
         GetShapePose(out var from, out _);
         var motor = World.Physics.Motor;
-        var to = motor.Move(this, from, motion, out var flags, out bool grounded);
+        var to = motor.Move(this, from, motion, out var flags, out bool grounded, out var ground);
         var delta = to - from;
         Transform.Position += delta;
         SyncBody();
@@ -88,6 +108,8 @@ public sealed class CharacterController : Collider
         Velocity = dt > 0f ? delta / dt : Vector3.Zero;
         CollisionFlags = flags;
         IsGrounded = grounded;
+        PushBodies(motor.Pushes, motion, dt);
+        StandOn(ground);
         return flags;
     }
 
@@ -111,14 +133,20 @@ public sealed class CharacterController : Collider
 
     internal override RigidBodyShape CreateShape()
     {
+        _appliedSetting = (Radius, Height);
         _applied = WorldDimensions;
         return new CapsuleShape(_applied.Radius, _applied.HalfLength * 2f);
     }
 
+    internal override bool SizeSettingsChanged() => !(Radius, Height).Equals(_appliedSetting);
+
+    internal override float HalfThickness => WorldDimensions.Radius;
+
     internal override void RefreshShape()
     {
+        _appliedSetting = (Radius, Height);
         var d = WorldDimensions;
-        if (d == _applied || Shape is not CapsuleShape capsule) return;
+        if (d == _applied || Geometry is not CapsuleShape capsule) return;
         capsule.Radius = d.Radius;
         capsule.Length = d.HalfLength * 2f;
         _applied = d;

@@ -7,7 +7,8 @@ namespace Engine;
 /// <summary>
 /// Move-and-slide for character controllers: capsule sweeps through the world's tree, keeping a small
 /// gap to every surface so that the next sweep starts clear of it (a sweep that starts in contact has
-/// no usable normal). One per physics world; it keeps no state between moves.
+/// no usable normal). One per physics world; it keeps no state between moves, but for the list of dynamic
+/// bodies the last move ran into.
 /// </summary>
 internal sealed class CharacterMotor
 {
@@ -19,29 +20,62 @@ internal sealed class CharacterMotor
 
     public CharacterMotor(PhysicsWorld physics) => _physics = physics;
 
-    /// <summary>Where a move of the capsule centred at <paramref name="from"/> by <paramref name="motion"/> ends.</summary>
-    public Vector3 Move(CharacterController cc, Vector3 from, Vector3 motion, out CollisionFlags flags, out bool grounded)
+    /// <summary>A dynamic rigid body the capsule ran into during a move: where, and the surface normal there (towards the capsule).</summary>
+    internal readonly record struct Push(Rigidbody Body, Vector3 Point, Vector3 Normal);
+
+    /// <summary>Dynamic bodies met by the last move, for the controller to push; reused by the next move.</summary>
+    internal readonly List<Push> Pushes = new();
+
+    /// <summary>
+    /// Where a move of the capsule centred at <paramref name="from"/> by <paramref name="motion"/> ends;
+    /// <paramref name="ground"/> is what it stands on at the end, when grounded.
+    /// </summary>
+    public Vector3 Move(CharacterController cc, Vector3 from, Vector3 motion, out CollisionFlags flags, out bool grounded, out Collider? ground)
     {
+        Pushes.Clear();
         var m = new Mover(this, cc);
         var start = m.PushOut(from);
         flags = CollisionFlags.None;
+        ground = null;
         // The walk and the rise or fall are swept apart (rising first, falling last), so that the gap
         // to the ground is kept straight down and a character standing still does not bob.
         var horizontal = new Vector3(motion.X, 0f, motion.Z);
         var vertical = new Vector3(0f, motion.Y, 0f);
         var end = motion.Y > 0f
-            ? m.Slide(m.Slide(start, vertical, ref flags), horizontal, ref flags)
-            : m.Slide(m.Slide(start, horizontal, ref flags), vertical, ref flags);
+            ? m.Slide(m.Slide(start, vertical, ref flags, ref ground), horizontal, ref flags, ref ground)
+            : m.Slide(m.Slide(start, horizontal, ref flags, ref ground), vertical, ref flags, ref ground);
 
         bool wasOnGround = cc.IsGrounded || (flags & CollisionFlags.Below) != 0;
         if ((flags & CollisionFlags.Sides) != 0 && wasOnGround && motion.Y <= 0f && horizontal.LengthSquared() > 1e-12f
-            && m.TryStepUp(start, motion, end, out var stepped, out var stepFlags))
+            && m.TryStepUp(start, motion, end, out var stepped, out var stepFlags, out var stepGround))
         {
             end = stepped;
             flags = stepFlags;
+            ground = stepGround;
         }
 
-        grounded = (flags & CollisionFlags.Below) != 0 || (motion.Y <= 0f && m.GroundBelow(end));
+        grounded = (flags & CollisionFlags.Below) != 0;
+        if (!grounded && motion.Y <= 0f && m.GroundBelow(end, out var below))
+        {
+            grounded = true;
+            ground = below;
+        }
+        if (!grounded) ground = null;
+        return end;
+    }
+
+    /// <summary>
+    /// Carries the capsule by <paramref name="motion"/> (the ground under it moved): a plain sliding move,
+    /// with no step-up and no ground test.
+    /// </summary>
+    public Vector3 Carry(CharacterController cc, Vector3 from, Vector3 motion)
+    {
+        Pushes.Clear();
+        var m = new Mover(this, cc);
+        var flags = CollisionFlags.None;
+        Collider? ground = null;
+        var end = m.Slide(from, motion, ref flags, ref ground);
+        Pushes.Clear();
         return end;
     }
 
@@ -49,12 +83,14 @@ internal sealed class CharacterMotor
     private readonly struct Mover
     {
         private readonly PhysicsWorld _physics;
+        private readonly List<Push> _pushes;
         private readonly CharacterController _cc;
         private readonly float _radius, _halfLength, _gap, _probe, _walkableY, _step;
 
         public Mover(CharacterMotor motor, CharacterController cc)
         {
             _physics = motor._physics;
+            _pushes = motor.Pushes;
             _cc = cc;
             (_radius, _halfLength) = cc.WorldDimensions;
             _gap = cc.ContactGap;
@@ -125,7 +161,7 @@ internal sealed class CharacterMotor
         }
 
         /// <summary>Moves along <paramref name="motion"/>, sliding along each surface met, at most four times.</summary>
-        public Vector3 Slide(Vector3 pos, Vector3 motion, ref CollisionFlags flags)
+        public Vector3 Slide(Vector3 pos, Vector3 motion, ref CollisionFlags flags, ref Collider? ground)
         {
             var remaining = motion;
             var previousNormal = Vector3.Zero;
@@ -134,7 +170,7 @@ internal sealed class CharacterMotor
                 float dist = remaining.Length();
                 if (dist < 1e-6f) break;
                 var dir = remaining / dist;
-                if (!_physics.SweepCapsule(_radius, _halfLength, pos, dir, dist + _gap, _cc, out var other, out var sweepNormal, out float hitDistance, out _))
+                if (!_physics.SweepCapsule(_radius, _halfLength, pos, dir, dist + _gap, _cc, out var other, out var sweepNormal, out float hitDistance, out var contact))
                 {
                     pos += remaining;
                     break;
@@ -142,7 +178,10 @@ internal sealed class CharacterMotor
                 float travel = Math.Clamp(hitDistance - _gap, 0f, dist);
                 pos += dir * travel;
                 var n = SurfaceNormal(ref pos, other!, sweepNormal, hitDistance, dir);
-                flags |= Classify(n);
+                var kind = Classify(n);
+                flags |= kind;
+                if (kind == CollisionFlags.Below) ground = other;
+                if (other!.Attached is { IsKinematic: false } body) _pushes.Add(new Push(body, contact, n));
 
                 remaining = SlideAlong(dir * (dist - travel), n);
                 // In a crease between two surfaces, follow the crease rather than bounce between them.
@@ -189,10 +228,11 @@ internal sealed class CharacterMotor
         /// Tries the move as up by the step offset, across, then down onto walkable ground. Taken only when
         /// it gets further along the walk than the plain move did.
         /// </summary>
-        public bool TryStepUp(Vector3 start, Vector3 motion, Vector3 plainEnd, out Vector3 end, out CollisionFlags flags)
+        public bool TryStepUp(Vector3 start, Vector3 motion, Vector3 plainEnd, out Vector3 end, out CollisionFlags flags, out Collider? ground)
         {
             end = plainEnd;
             flags = CollisionFlags.None;
+            ground = null;
             if (_step <= 0f) return false;
 
             float up = _step;
@@ -202,13 +242,14 @@ internal sealed class CharacterMotor
 
             var across = new Vector3(motion.X, 0f, motion.Z);
             var sideFlags = CollisionFlags.None;
-            var pos = Slide(start + Vector3.UnitY * up, across, ref sideFlags);
+            Collider? ignored = null;
+            var pos = Slide(start + Vector3.UnitY * up, across, ref sideFlags, ref ignored);
 
             float down = up + MathF.Max(0f, -motion.Y);
-            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, down + _gap, _cc, out var ground, out var sweepNormal, out float drop, out var contact))
+            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, down + _gap, _cc, out var ground0, out var sweepNormal, out float drop, out var contact))
                 return false;
             pos -= Vector3.UnitY * Math.Clamp(drop - _gap, 0f, down);
-            var n = SurfaceNormal(ref pos, ground!, sweepNormal, drop, -Vector3.UnitY);
+            var n = SurfaceNormal(ref pos, ground0!, sweepNormal, drop, -Vector3.UnitY);
             // The ground found must be no higher than a step, and walkable: a flat top, or the edge of one.
             float startBottom = start.Y - _halfLength - _radius;
             if (contact.Y > startBottom + _step + _gap) return false;
@@ -218,6 +259,7 @@ internal sealed class CharacterMotor
             if (Vector3.Dot(pos - start, along) <= Vector3.Dot(plainEnd - start, along) + 1e-4f) return false;
             end = pos;
             flags = sideFlags | CollisionFlags.Below;
+            ground = ground0;
             return true;
         }
 
@@ -234,9 +276,9 @@ internal sealed class CharacterMotor
         }
 
         /// <summary>True when walkable ground lies within the probe distance below the capsule.</summary>
-        public bool GroundBelow(Vector3 pos)
+        public bool GroundBelow(Vector3 pos, out Collider? ground)
         {
-            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, _probe + _gap, _cc, out var ground, out var sweepNormal, out float dist, out _))
+            if (!_physics.SweepCapsule(_radius, _halfLength, pos, -Vector3.UnitY, _probe + _gap, _cc, out ground, out var sweepNormal, out float dist, out _))
                 return false;
             return Walkable(SurfaceNormal(ref pos, ground!, sweepNormal, dist, -Vector3.UnitY));
         }

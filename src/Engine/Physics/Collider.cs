@@ -12,7 +12,8 @@ namespace Engine;
 ///
 /// <para>Sizes follow the object's world scale (<see cref="Transform.LossyScale"/>). A collider without
 /// a rigid body is static: its pose is copied from the transform before each physics step, so objects
-/// moved by scripts (doors, platforms) carry their colliders along.</para>
+/// moved by scripts (doors, platforms) carry their colliders along. A collider on an object with a
+/// <see cref="Rigidbody"/>, or below one, is part of that body instead.</para>
 /// </summary>
 public abstract class Collider : Component
 {
@@ -22,10 +23,35 @@ public abstract class Collider : Component
     /// <summary>Setting: offset of the shape's centre from the object's origin, in local space.</summary>
     public Vector3 Center;
 
-    // Each collider has its own Jitter body while it lives: static for now. A rigid body component, when
-    // it comes, takes the shapes of its object's colliders into one dynamic body instead.
+    /// <summary>
+    /// Setting: how much the surface resists sliding, 0 (ice) and up. Two touching colliders use the
+    /// average of theirs. Read when the contact begins.
+    /// </summary>
+    public float Friction = 0.6f;
+
+    /// <summary>Setting: how much of the speed into the surface comes back out, 0 (none) to 1; two colliders use the average.</summary>
+    public float Bounciness;
+
+    /// <summary>The Jitter body carrying the shape: the collider's own static body, or its rigid body's.</summary>
     internal RigidBody? Body;
+
+    /// <summary>What is in the world's tree: <see cref="Geometry"/> itself on an own body, <see cref="OffsetShape"/> on a rigid body's.</summary>
     internal RigidBodyShape? Shape;
+
+    /// <summary>The shape for the collider's settings and scale, made once and resized in place.</summary>
+    internal RigidBodyShape? Geometry;
+
+    /// <summary>The shape placed on a rigid body's body, made the first time the collider joins one.</summary>
+    internal ColliderOffsetShape? OffsetShape;
+
+    /// <summary>The rigid body whose body carries this collider, or null for a static collider.</summary>
+    internal Rigidbody? Attached;
+
+    // Where the shape sits on its rigid body (from the object's origin, in the object's axes), and the
+    // stamp of the transforms between the collider and the rigid body when that was worked out.
+    internal Vector3 OffsetPosition;
+    internal Quaternion OffsetRotation = Quaternion.Identity;
+    internal long OffsetStamp;
 
     /// <summary>True while the shape is on its body, and so in the world's tree.</summary>
     internal bool InWorld;
@@ -39,6 +65,11 @@ public abstract class Collider : Component
     private Vector3 _bodyPosition;
     private Quaternion _bodyRotation;
     private bool _poseValid;
+    private long _syncedStamp = -1;
+    private Vector3 _appliedCenter;
+
+    /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Attached;
 
     /// <summary>The collider's box in world space, from the transform as it is now.</summary>
     public BoundingBox Bounds
@@ -53,11 +84,20 @@ public abstract class Collider : Component
     /// <summary>The Jitter shape for the current settings and scale.</summary>
     internal abstract RigidBodyShape CreateShape();
 
-    /// <summary>Copies changed settings or scale into <see cref="Shape"/> (only when they differ: a resize refits the tree).</summary>
+    /// <summary>Copies changed settings or scale into <see cref="Geometry"/> (only when they differ: a resize refits the tree).</summary>
     internal abstract void RefreshShape();
+
+    /// <summary>True when a size setting differs from what the shape was last made with (a cheap look at the fields only).</summary>
+    internal abstract bool SizeSettingsChanged();
 
     /// <summary>Half size of the world box around the shape when the shape is turned by <paramref name="rotation"/>.</summary>
     internal abstract Vector3 WorldExtents(Quaternion rotation);
+
+    /// <summary>Half the shape's thinnest dimension in metres.</summary>
+    internal abstract float HalfThickness { get; }
+
+    /// <summary>True when <see cref="Center"/> or a size setting changed since the shape was last refreshed.</summary>
+    internal bool SettingsChanged() => SizeSettingsChanged() || !Center.Equals(_appliedCenter);
 
     /// <summary>World pose of the shape's centre: the object's pose moved by <see cref="Center"/>.</summary>
     internal virtual void GetShapePose(out Vector3 position, out Quaternion rotation)
@@ -67,15 +107,34 @@ public abstract class Collider : Component
         rotation = t.Rotation;
     }
 
+    /// <summary>The body now has the shape where <see cref="Center"/> puts it.</summary>
+    internal void CenterApplied() => _appliedCenter = Center;
+
     /// <summary><see cref="Center"/>, or the origin when it holds a NaN or an infinity (which would poison the tree).</summary>
     internal Vector3 SafeCenter => MathUtil.IsFinite(Center) ? Center : Vector3.Zero;
 
-    /// <summary>Brings the body up to date with the transform and the settings; sets only what changed.</summary>
+    /// <summary>The latest change stamp of the transforms from this collider's up to (not including) <paramref name="top"/>.</summary>
+    internal long StampBelow(Transform top)
+    {
+        long stamp = 0;
+        for (var t = Transform; t != null && !ReferenceEquals(t, top); t = t.Parent)
+            if (t.ChangeStamp > stamp) stamp = t.ChangeStamp;
+        return stamp;
+    }
+
+    /// <summary>
+    /// Brings an own (static) body up to date with the transform and the settings. Objects that did not
+    /// move and whose settings did not change are skipped after a look at two numbers.
+    /// </summary>
     internal void SyncBody()
     {
-        if (Body == null || Shape == null) return;
+        if (Body == null || Shape == null || Attached != null) return;
+        long stamp = Transform.HierarchyStamp;
+        if (_poseValid && stamp == _syncedStamp && !SettingsChanged()) return;
+        _syncedStamp = stamp;
         RefreshShape();
         GetShapePose(out var position, out var rotation);
+        CenterApplied();
         // Setting a pose refits the tree and drops cached contacts, so leave an unchanged one alone.
         if (!_poseValid || position != _bodyPosition)
         {

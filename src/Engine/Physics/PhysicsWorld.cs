@@ -6,30 +6,45 @@ using Jitter2.Dynamics;
 namespace Engine;
 
 /// <summary>
-/// The physics layer of a world, on Jitter2: colliders, trigger volumes, character sweeps and queries.
+/// The physics layer of a world, on Jitter2: colliders, rigid bodies, trigger volumes, character sweeps and
+/// queries. The step length is the world's fixed step, <see cref="FrameTime.FixedDeltaTime"/> (0.02 s by
+/// default); each step is solved in substeps of at most 0.01 s, as Jitter wants.
 ///
 /// <para>Each physics step (called by <see cref="World.Step"/> inside the fixed-step loop, after the
 /// per-step calls) runs, on the calling thread and always single-threaded so that runs repeat exactly:</para>
 /// <list type="number">
-/// <item>every enabled collider's body takes its transform's pose and its current size (see <see cref="SyncTransforms"/>);</item>
-/// <item>the Jitter world advances one step of <see cref="FrameTime.FixedDeltaTime"/>;</item>
+/// <item>every static collider's body takes its transform's pose and its current size (only those that moved
+/// or changed are touched);</item>
+/// <item>each rigid body takes changed settings, teleports where a script set its transform (a kinematic one
+/// travels there instead), and takes the forces and velocity changes asked for since the last step;</item>
+/// <item>the Jitter world advances one step;</item>
+/// <item>each awake rigid body's transform takes the body's pose;</item>
+/// <item>character controllers standing on something that moved are carried along (see <see cref="CharacterController"/>);</item>
 /// <item>trigger volumes report: first every exit, then every enter, then every stay. Within each group pairs
 /// come in the order their colliders were first enabled (the trigger's order first). Each event reaches the
-/// components of both objects, each being handed the other collider.</item>
+/// components of both objects, each being handed the other collider;</item>
+/// <item>collisions that began during the step report (see <see cref="Collision"/>), in the order Jitter found them.</item>
 /// </list>
-/// <para>A trigger reports every non-trigger collider it overlaps, static ones and character controllers
-/// included, but not colliders on its own object. Two triggers never report each other, as in common
-/// engines. A collider disabled, deactivated or destroyed while inside a trigger gets its exit at the next
-/// step (a destroyed one is then handed over already destroyed: it compares equal to null).</para>
+/// <para>A trigger reports every non-trigger collider it overlaps, static ones, rigid bodies (asleep or awake:
+/// a body that fell asleep inside stays) and character controllers included, but not colliders on its own
+/// object or its own rigid body. Two triggers never report each other, as in common engines. A collider
+/// disabled, deactivated or destroyed while inside a trigger gets its exit at the next step (a destroyed one
+/// is then handed over already destroyed: it compares equal to null).</para>
 /// <para>Queries and character moves see colliders where the last sync left them: a collider moved by a
 /// script in Update is found at its new place from the next physics step on, or at once after
 /// <see cref="SyncTransforms"/>. Character controllers update their own body as they move.</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>Jitter's solver wants steps of at most 1/60 s; each step is cut into substeps no longer than this.</summary>
+    private const float MaxSubstep = 0.01f;
+
     private readonly World _world;
     private readonly List<Collider> _colliders = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<CharacterController> _characters = new();
     private readonly TriggerTracker _triggers = new();
+    private readonly CollisionReporter _collisions = new();
     private Jitter2.World? _jitter;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private int _nextId;
@@ -81,81 +96,46 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Copies every enabled collider's transform pose and size to its body now. The physics step does
-    /// this by itself; call it after moving colliders by script when a query must see them this frame.
+    /// Copies every static collider's transform pose and size to its body now, and teleports every rigid body
+    /// whose transform a script set (a kinematic one too: it then does not push what it lands in). The
+    /// physics step does this by itself; call it after moving colliders by script when a query must see
+    /// them this frame.
     /// </summary>
     public void SyncTransforms()
+    {
+        SyncStatics();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
+    }
+
+    private void SyncStatics()
     {
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncBody();
     }
 
-    /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers.</summary>
+    /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers and collisions.</summary>
     internal void Step(float dt)
     {
         if (_jitter == null) return;
-        SyncTransforms();
-        if (dt > 0f) _jitter.Step(dt, multiThread: false);
+        SyncStatics();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        if (dt > 0f)
+        {
+            _jitter.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, 16);
+            _jitter.Step(dt, multiThread: false);
+        }
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
+        for (int i = 0; i < _characters.Count; i++) _characters[i].FollowGround();
         _triggers.Run(_jitter, _colliders, _world.Lifecycle);
-    }
-
-    // ---- registration (from the colliders' enable, disable and destroy hooks) ---------------------------
-
-    internal void Register(Collider c)
-    {
-        if (c.RegistryIndex >= 0) return;
-        var jitter = Jitter;
-        if (c.PhysicsId == 0) c.PhysicsId = ++_nextId;
-        if (c.Body == null)
-        {
-            c.Shape = c.CreateShape();
-            var body = jitter.CreateRigidBody();
-            body.Tag = c;
-            body.MotionType = MotionType.Static;
-            c.Body = body;
-            c.ForgetBodyPose();
-        }
-        c.SyncBody();
-        if (!c.InWorld)
-        {
-            c.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-            c.InWorld = true;
-        }
-        c.RegistryIndex = _colliders.Count;
-        _colliders.Add(c);
-    }
-
-    internal void Unregister(Collider c)
-    {
-        int index = c.RegistryIndex;
-        if (index < 0) return;
-        // Jitter bodies have no enabled flag: the shape leaves the body (and the tree) and comes back on enable.
-        if (c.InWorld)
-        {
-            c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-            c.InWorld = false;
-        }
-        int last = _colliders.Count - 1;
-        if (index != last)
-        {
-            var moved = _colliders[last];
-            _colliders[index] = moved;
-            moved.RegistryIndex = index;
-        }
-        _colliders.RemoveAt(last);
-        c.RegistryIndex = -1;
-    }
-
-    internal void Release(Collider c)
-    {
-        Unregister(c);
-        if (c.Body != null && _jitter != null) _jitter.Remove(c.Body);
-        c.Body = null;
-        c.Shape = null;
+        _collisions.Dispatch(_world.Lifecycle);
     }
 
     /// <summary>The collider a tree entry belongs to, or null for anything that is not ours.</summary>
-    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) =>
-        proxy is RigidBodyShape { RigidBody.Tag: Collider c } ? c : null;
+    internal static Collider? ColliderOf(IDynamicTreeProxy? proxy) => proxy switch
+    {
+        RigidBodyShape { RigidBody.Tag: Collider own } => own,
+        ColliderOffsetShape onRigidBody => onRigidBody.Owner,
+        _ => null,
+    };
 
     internal static int LayerBit(Collider c) => 1 << (c.GameObject.Layer & 31);
 }

@@ -60,9 +60,9 @@ internal sealed class TriggerTracker
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var other = PhysicsWorld.ColliderOf(_candidates[k]);
-                // Trigger against trigger reports nothing; neither do two colliders of one object.
+                // Trigger against trigger reports nothing; neither do two colliders of one object or one rigid body.
                 if (other is null || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
-                if (ReferenceEquals(other.GameObject, trigger.GameObject)) continue;
+                if (ReferenceEquals(other.GameObject, trigger.GameObject) || ReferenceEquals(other.Body, trigger.Body)) continue;
                 if (Overlaps(shape, other.Shape!)) _current.Add(new TriggerPair(trigger, other));
             }
         }

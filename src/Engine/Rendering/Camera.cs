@@ -14,4 +14,45 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable() => World.Rendering.Cameras.Add(this);
     protected internal override void OnDisable() => World.Rendering.Cameras.Remove(this);
+
+    /// <summary>
+    /// The ray from the camera through a pixel of the window (pixels from the top-left corner, as the
+    /// pointer position is given): it starts on the near plane and its direction is a unit vector.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector2 screenPixel)
+    {
+        var (width, height, tanHalf) = Frustum();
+        float x = (2f * screenPixel.X / width - 1f) * tanHalf * (width / height);
+        float y = (1f - 2f * screenPixel.Y / height) * tanHalf;
+        var rotation = Transform.Rotation;
+        var throughNear = new Vector3(x, y, 1f) * Near;
+        var direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, 1f), rotation));
+        if (!MathUtil.IsFinite(direction)) direction = Transform.Forward;
+        return new Ray(Transform.Position + Vector3.Transform(throughNear, rotation), direction);
+    }
+
+    /// <summary>
+    /// Where a world point shows in the window: x and y in pixels from the top-left corner, z the distance in
+    /// front of the camera along its view axis, in metres (negative behind it, where x and y mean nothing).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var (width, height, tanHalf) = Frustum();
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float depth = MathF.Abs(local.Z) < 1e-6f ? MathF.CopySign(1e-6f, local.Z) : local.Z;
+        float x = local.X / (depth * tanHalf * (width / height));
+        float y = local.Y / (depth * tanHalf);
+        return new Vector3((x + 1f) * 0.5f * width, (1f - y) * 0.5f * height, local.Z);
+    }
+
+    // The same fallbacks as the renderer's projection, so that picking matches what is drawn.
+    private float Near => NearClip > 0f && float.IsFinite(NearClip) ? NearClip : 0.1f;
+
+    private (float Width, float Height, float TanHalf) Frustum()
+    {
+        var renderer = World.Renderer;
+        float width = MathF.Max(1, renderer.ScreenWidth), height = MathF.Max(1, renderer.ScreenHeight);
+        float fov = Math.Clamp(float.IsFinite(FieldOfView) ? FieldOfView : 60f, 1f, 179f) * MathUtil.Deg2Rad;
+        return (width, height, MathF.Tan(fov / 2f));
+    }
 }

@@ -81,3 +81,28 @@ internal static class TriggerTestExtensions
         return r;
     }
 }
+
+internal static class RigidbodyScene
+{
+    /// <summary>A box of the given size with a rigid body, its centre at <paramref name="position"/>.</summary>
+    public static Rigidbody DynamicBox(this World world, string name, Vector3 position, Vector3? size = null, float mass = 1f)
+    {
+        var box = world.Box(name, position, size ?? Vector3.One);
+        var rb = new Rigidbody { Mass = mass };
+        box.GameObject.AddComponent(rb);
+        return rb;
+    }
+
+    public static Rigidbody DynamicSphere(this World world, string name, Vector3 position, float radius, float mass = 1f)
+    {
+        world.Add(name, position, new SphereCollider { Radius = radius });
+        var rb = new Rigidbody { Mass = mass };
+        world.Find(name)!.AddComponent(rb);
+        return rb;
+    }
+
+    public static void Steps(this World world, int count, float dt = 0.02f)
+    {
+        for (int i = 0; i < count; i++) world.Step(dt);
+    }
+}

@@ -1,0 +1,165 @@
+using Jitter2.Dynamics;
+
+namespace Engine;
+
+// Colliders and rigid bodies joining and leaving the simulation, from their enable, disable and destroy hooks.
+public sealed partial class PhysicsWorld
+{
+    private readonly List<Collider> _gathered = new();
+
+    internal void Register(Collider c)
+    {
+        if (c.RegistryIndex >= 0) return;
+        var jitter = Jitter;
+        if (c.PhysicsId == 0) c.PhysicsId = ++_nextId;
+        c.Geometry ??= c.CreateShape();
+        c.RegistryIndex = _colliders.Count;
+        _colliders.Add(c);
+        if (c is CharacterController cc) _characters.Add(cc);
+
+        var owner = OwnerOf(c);
+        if (owner != null) owner.Attach(c);
+        else AttachOwnBody(c, jitter);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        int index = c.RegistryIndex;
+        if (index < 0) return;
+        if (c.Attached != null) c.Attached.Detach(c);
+        else if (c.InWorld)
+        {
+            // Jitter bodies have no enabled flag: the shape leaves the body (and the tree) and comes back on enable.
+            c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            c.InWorld = false;
+        }
+        int last = _colliders.Count - 1;
+        if (index != last)
+        {
+            var moved = _colliders[last];
+            _colliders[index] = moved;
+            moved.RegistryIndex = index;
+        }
+        _colliders.RemoveAt(last);
+        c.RegistryIndex = -1;
+        if (c is CharacterController cc) _characters.Remove(cc);
+    }
+
+    internal void Release(Collider c)
+    {
+        Unregister(c);
+        ReleaseOwnBody(c);
+        c.Geometry = null;
+        c.OffsetShape = null;
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or above it, when it takes part in physics now.</summary>
+    private static Rigidbody? OwnerOf(Collider c)
+    {
+        if (c is CharacterController) return null;   // a character's capsule is always its own
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb != null) return rb.RegistryIndex >= 0 ? rb : null;
+        }
+        return null;
+    }
+
+    /// <summary>Puts a collider on a static body of its own that follows its transform.</summary>
+    private static void AttachOwnBody(Collider c, Jitter2.World jitter)
+    {
+        c.Shape = c.Geometry;
+        if (c.Body == null)
+        {
+            var body = jitter.CreateRigidBody();
+            body.Tag = c;
+            body.MotionType = MotionType.Static;
+            c.Body = body;
+            c.ForgetBodyPose();
+        }
+        c.SyncBody();
+        if (!c.InWorld)
+        {
+            c.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            c.InWorld = true;
+        }
+    }
+
+    private void ReleaseOwnBody(Collider c)
+    {
+        if (c.Body != null && c.Attached == null && _jitter != null) _jitter.Remove(c.Body);
+        c.Body = null;
+        c.Shape = null;
+    }
+
+    internal void RegisterBody(Rigidbody rb)
+    {
+        if (rb.RegistryIndex >= 0) return;
+        var jitter = Jitter;
+        var body = jitter.CreateRigidBody();
+        body.MotionType = MotionType.Dynamic;
+        rb.BodyCreated(body);
+        rb.BeginCollideHandler ??= arbiter => _collisions.Record(rb, arbiter);
+        body.BeginCollide += rb.BeginCollideHandler;
+        rb.RegistryIndex = _bodies.Count;
+        _bodies.Add(rb);
+
+        // Colliders already in the world on the object or below it (down to another rigid body) join the body.
+        _gathered.Clear();
+        Gather(rb.GameObject, rb, _gathered);
+        for (int i = 0; i < _gathered.Count; i++)
+        {
+            var c = _gathered[i];
+            if (c.InWorld) c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            c.InWorld = false;
+            ReleaseOwnBody(c);
+            rb.Attach(c);
+        }
+        _gathered.Clear();
+    }
+
+    private static void Gather(GameObject go, Rigidbody rb, List<Collider> found)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { IsDestroyed: false, RegistryIndex: >= 0, Attached: null } c && c is not CharacterController)
+                found.Add(c);
+        var children = go.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (child.GetComponent<Rigidbody>() == null) Gather(child, rb, found);
+        }
+    }
+
+    internal void UnregisterBody(Rigidbody rb)
+    {
+        int index = rb.RegistryIndex;
+        if (index < 0) return;
+        var body = rb.Body!;
+        // Its colliders still in the world stay there, as static colliders on bodies of their own.
+        for (int i = rb.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = rb.Colliders[i];
+            body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+            c.InWorld = false;
+            c.Attached = null;
+            c.Body = null;
+            AttachOwnBody(c, _jitter!);
+        }
+        rb.Colliders.Clear();
+        body.BeginCollide -= rb.BeginCollideHandler;
+        _jitter!.Remove(body);
+        rb.Body = null;
+
+        int last = _bodies.Count - 1;
+        if (index != last)
+        {
+            var moved = _bodies[last];
+            _bodies[index] = moved;
+            moved.RegistryIndex = index;
+        }
+        _bodies.RemoveAt(last);
+        rb.RegistryIndex = -1;
+    }
+}

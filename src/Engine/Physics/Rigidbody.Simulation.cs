@@ -1,0 +1,373 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine;
+
+// The rigid body's side of each physics step: its colliders gathered into one Jitter body, settings
+// copied across when they change, scripts' moves and forces applied before the step, the transform
+// brought up to date after it.
+public sealed partial class Rigidbody
+{
+    /// <summary>The Jitter body while the component takes part in physics; its origin is the colliders' centre of mass.</summary>
+    internal RigidBody? Body;
+
+    /// <summary>The colliders whose shapes are on <see cref="Body"/>.</summary>
+    internal readonly List<Collider> Colliders = new();
+
+    /// <summary>Slot in the world's list of rigid bodies, -1 while not registered.</summary>
+    internal int RegistryIndex = -1;
+
+    internal Action<Arbiter>? BeginCollideHandler;
+
+    /// <summary>Forces and velocity changes asked for since the last step, one sum per mode.</summary>
+    private struct Pending
+    {
+        public Vector3 Force, Acceleration, Impulse, VelocityChange;
+        public bool Any;
+    }
+
+    private Pending _linear, _angular;
+    private Vector3 _movePosition;
+    private Quaternion _moveRotation;
+    private bool _hasMovePosition, _hasMoveRotation;
+
+    private float _appliedMass = float.NaN;
+    private float _appliedDrag = float.NaN, _appliedAngularDrag = float.NaN, _appliedStep = float.NaN;
+    private bool _appliedKinematic, _appliedGravity = true, _ccdOn;
+    private RigidbodyConstraints _appliedConstraints;
+    private Vector3 _appliedScale;
+
+    /// <summary>Where the body's origin (the centre of mass) sits from the object's origin, in the object's axes, in metres.</summary>
+    private Vector3 _centreOfMass;
+
+    /// <summary>Half the thickness of the thinnest solid collider, metres; moving further than half of it in a step turns on sweeping.</summary>
+    private float _halfThickness = float.PositiveInfinity;
+
+    /// <summary>The transform's hierarchy stamp when the body and the transform last agreed.</summary>
+    private long _syncedStamp = -1;
+    private bool _kinematicMoving;
+
+    private static void Accumulate(ref Pending p, Vector3 v, ForceMode mode)
+    {
+        switch (mode)
+        {
+            case ForceMode.Acceleration: p.Acceleration += v; break;
+            case ForceMode.Impulse: p.Impulse += v; break;
+            case ForceMode.VelocityChange: p.VelocityChange += v; break;
+            default: p.Force += v; break;
+        }
+        p.Any = true;
+    }
+
+    // ---- the body's pose against the object's ---------------------------------------------------------
+
+    private Vector3 BodyOriginToObject(Vector3 origin, Quaternion orientation) =>
+        origin - Vector3.Transform(_centreOfMass, Quaternion.Normalize(orientation));
+
+    private void TeleportToTransform()
+    {
+        var t = Transform;
+        var rotation = t.Rotation;
+        Body!.Position = t.Position + Vector3.Transform(_centreOfMass, rotation);
+        Body.Orientation = rotation;
+        _syncedStamp = t.HierarchyStamp;
+    }
+
+    /// <summary>Teleports the body to its transform when a script set the transform since the last step.</summary>
+    internal void SyncFromTransform()
+    {
+        if (Body != null && Transform.HierarchyStamp != _syncedStamp) TeleportToTransform();
+    }
+
+    // ---- registration -----------------------------------------------------------------------------------
+
+    /// <summary>Settings are applied afresh to a newly made body.</summary>
+    internal void BodyCreated(RigidBody body)
+    {
+        Body = body;
+        body.Tag = this;
+        _appliedMass = _appliedDrag = _appliedAngularDrag = _appliedStep = float.NaN;
+        _appliedKinematic = false;
+        _appliedGravity = true;
+        _appliedConstraints = RigidbodyConstraints.None;
+        _ccdOn = false;
+        _kinematicMoving = false;
+        _syncedStamp = -1;
+        _linear = _angular = default;
+        _hasMovePosition = _hasMoveRotation = false;
+        ApplySettings(World.Time.FixedDeltaTime);
+        RebuildShapes();
+    }
+
+    internal void Attach(Collider c)
+    {
+        c.Attached = this;
+        c.Body = Body;
+        c.Shape = c.OffsetShape ??= new ColliderOffsetShape(c.Geometry!, c);
+        Colliders.Add(c);
+        Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        c.InWorld = true;
+        RebuildShapes();
+    }
+
+    internal void Detach(Collider c)
+    {
+        if (c.InWorld) Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        c.InWorld = false;
+        c.Attached = null;
+        c.Body = null;
+        c.Shape = null;
+        Colliders.Remove(c);
+        if (Body != null) RebuildShapes();
+    }
+
+    /// <summary>
+    /// Places every collider's shape on the body where its transform puts it, finds the centre of mass
+    /// (by volume; triggers weigh nothing) and the inertia, and puts the body's origin there.
+    /// </summary>
+    internal void RebuildShapes()
+    {
+        var body = Body!;
+        var t = Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var inverse = Quaternion.Inverse(rotation);
+
+        float volume = 0f;
+        var weighted = Vector3.Zero;
+        float thinnest = float.PositiveInfinity;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            c.RefreshShape();
+            c.GetShapePose(out var p, out var q);
+            c.CenterApplied();
+            c.OffsetStamp = c.StampBelow(t);
+            c.OffsetPosition = Vector3.Transform(p - position, inverse);
+            c.OffsetRotation = Quaternion.Normalize(inverse * q);
+            if (c.IsTrigger) continue;
+            c.Geometry!.CalculateMassInertia(out _, out _, out float v);
+            volume += v;
+            weighted += c.OffsetPosition * v;
+            thinnest = MathF.Min(thinnest, c.HalfThickness);
+        }
+        _centreOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
+        _halfThickness = thinnest;
+        _appliedScale = t.LossyScale;
+
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var shape = c.OffsetShape!;
+            shape.Transformation = JMatrix.CreateFromQuaternion(c.OffsetRotation);
+            // Setting the translation also refreshes the shape's box in the tree.
+            shape.Translation = c.OffsetPosition - _centreOfMass;
+        }
+
+        ApplyMass();
+        body.Position = position + Vector3.Transform(_centreOfMass, rotation);
+        body.Orientation = rotation;
+        _syncedStamp = t.HierarchyStamp;
+    }
+
+    private void ApplyMass()
+    {
+        var body = Body!;
+        float mass = Mass;
+        if (!float.IsFinite(mass) || mass < 1e-4f)
+        {
+            Warn(Input.Mass, $"has an unusable mass {mass}; using {(float.IsFinite(mass) ? 1e-4f : 1f)}");
+            mass = float.IsFinite(mass) ? 1e-4f : 1f;
+        }
+        _appliedMass = Mass;
+
+        // Inertia of the solid shapes about the centre of mass, scaled from unit density to the mass.
+        var inertia = default(JSymmetricMatrix);
+        float unitMass = 0f;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.IsTrigger) continue;
+            c.OffsetShape!.CalculateMassInertia(out var part, out _, out float m);
+            inertia += part;
+            unitMass += m;
+        }
+        if (unitMass > 0f) body.SetMassInertia(inertia * (mass / unitMass), mass, setAsInverse: false);
+        else body.SetMassInertia(mass);
+    }
+
+    private void ApplySettings(float step)
+    {
+        var body = Body!;
+        if (Mass != _appliedMass) ApplyMass();
+        if (IsKinematic != _appliedKinematic)
+        {
+            _appliedKinematic = IsKinematic;
+            body.MotionType = IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (IsKinematic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+            _kinematicMoving = false;
+            _appliedStep = float.NaN;   // damping differs for kinematic bodies
+        }
+        if (UseGravity != _appliedGravity) body.AffectedByGravity = _appliedGravity = UseGravity;
+        if (Constraints != _appliedConstraints)
+        {
+            _appliedConstraints = Constraints;
+            // Our flags sit one bit above Jitter's axes: FreezePositionX (2) is LinearX (1), and so on.
+            body.AllowedMotion = (MotionAxes)(~((int)Constraints >> 1) & (int)MotionAxes.All);
+        }
+        if (Drag != _appliedDrag || AngularDrag != _appliedAngularDrag || step != _appliedStep)
+        {
+            _appliedDrag = Drag;
+            _appliedAngularDrag = AngularDrag;
+            _appliedStep = step;
+            // A kinematic body goes exactly where it is sent: no drag.
+            float linear = IsKinematic ? 0f : DampingPerStep(Drag, step);
+            float angular = IsKinematic ? 0f : DampingPerStep(AngularDrag, step);
+            body.Damping = (linear, angular);
+        }
+    }
+
+    // Jitter scales velocity by (1 - damping) at the end of each step: the same as dividing by (1 + drag × step).
+    private static float DampingPerStep(float drag, float step) =>
+        float.IsFinite(drag) && drag > 0f && step > 0f ? 1f - 1f / (1f + drag * step) : 0f;
+
+    // ---- each step ----------------------------------------------------------------------------------------
+
+    /// <summary>Before the Jitter step: settings, shape changes, scripts' moves, forces.</summary>
+    internal void BeforeStep(float dt)
+    {
+        var body = Body!;
+        ApplySettings(dt);
+        if (ShapesChanged()) RebuildShapes();
+
+        long stamp = Transform.HierarchyStamp;
+        bool scriptMoved = stamp != _syncedStamp;
+        if (IsKinematic) MoveKinematic(body, dt, scriptMoved);
+        else
+        {
+            if (scriptMoved) TeleportToTransform();
+            if (_hasMovePosition) body.Position = _movePosition + Vector3.Transform(_centreOfMass, (Quaternion)body.Orientation);
+            if (_hasMoveRotation)
+            {
+                var origin = BodyOriginToObject(body.Position, body.Orientation);
+                body.Orientation = _moveRotation;
+                body.Position = origin + Vector3.Transform(_centreOfMass, _moveRotation);
+            }
+            if (_linear.Any || _angular.Any) ApplyPending(body, dt);
+            UpdateContinuous(body, dt);
+        }
+        _hasMovePosition = _hasMoveRotation = false;
+        _linear = _angular = default;
+    }
+
+    private void ApplyPending(RigidBody body, float dt)
+    {
+        float inverseMass = 1f / body.Mass;
+        if (_linear.Any)
+        {
+            var p = _linear;
+            body.Velocity = (Vector3)body.Velocity + (p.Force * inverseMass + p.Acceleration) * dt + p.Impulse * inverseMass + p.VelocityChange;
+        }
+        if (_angular.Any)
+        {
+            var p = _angular;
+            JVector massDependent = p.Force * dt + p.Impulse;
+            Vector3 turned = JVector.Transform(massDependent, body.Data.InverseInertiaWorld);
+            body.AngularVelocity = (Vector3)body.AngularVelocity + turned + p.Acceleration * dt + p.VelocityChange;
+        }
+    }
+
+    private void MoveKinematic(RigidBody body, float dt, bool scriptMoved)
+    {
+        bool hasTarget = _hasMovePosition || _hasMoveRotation || scriptMoved;
+        if (!hasTarget || dt <= 0f)
+        {
+            if (_kinematicMoving)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+                _kinematicMoving = false;
+            }
+            return;
+        }
+        var t = Transform;
+        var targetRotation = _hasMoveRotation ? _moveRotation : scriptMoved ? t.Rotation : Quaternion.Normalize(body.Orientation);
+        var targetObject = _hasMovePosition ? _movePosition : scriptMoved ? t.Position : BodyOriginToObject(body.Position, body.Orientation);
+        var targetOrigin = targetObject + Vector3.Transform(_centreOfMass, targetRotation);
+
+        var move = targetOrigin - (Vector3)body.Position;
+        if (move.Length() > KinematicTeleportDistance)
+        {
+            body.Position = targetOrigin;
+            body.Orientation = targetRotation;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            _kinematicMoving = false;
+            _syncedStamp = t.HierarchyStamp;
+            return;
+        }
+        // Travel there during the step, so that what the body meets is pushed and what rests on it rides along.
+        body.Velocity = move / dt;
+        var turn = targetRotation * Quaternion.Inverse(Quaternion.Normalize(body.Orientation));
+        if (turn.W < 0f) turn = -turn;
+        float angle = 2f * MathF.Acos(Math.Clamp(turn.W, -1f, 1f));
+        var axis = new Vector3(turn.X, turn.Y, turn.Z);
+        body.AngularVelocity = angle > 1e-6f && axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+        _kinematicMoving = true;
+    }
+
+    /// <summary>Sweeping on for continuous bodies, and for discrete ones while they move fast for their size.</summary>
+    private void UpdateContinuous(RigidBody body, float dt)
+    {
+        bool want = CollisionDetection == CollisionDetectionMode.Continuous;
+        if (!want && float.IsFinite(_halfThickness))
+        {
+            float reach = _halfThickness * 0.5f / MathF.Max(dt, 1e-6f);
+            want = ((Vector3)body.Velocity).LengthSquared() > reach * reach;
+        }
+        if (want == _ccdOn) return;
+        _ccdOn = want;
+        body.EnableCcd = want;
+    }
+
+    /// <summary>True when a collider's size, centre or place under the body, or the object's scale, changed.</summary>
+    private bool ShapesChanged()
+    {
+        var t = Transform;
+        if (t.LossyScale != _appliedScale) return true;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            if (c.SettingsChanged() || c.StampBelow(t) != c.OffsetStamp) return true;
+        }
+        return false;
+    }
+
+    /// <summary>After the Jitter step: the transform takes the body's pose; a body gone bad is put back.</summary>
+    internal void AfterStep()
+    {
+        var body = Body!;
+        if (!body.IsActive) return;
+        Vector3 position = body.Position;
+        Quaternion orientation = body.Orientation;
+        var t = Transform;
+        if (!MathUtil.IsFinite(position) || !float.IsFinite(orientation.LengthSquared()) || !MathUtil.IsFinite(body.Velocity) || !MathUtil.IsFinite(body.AngularVelocity))
+        {
+            Warn(Input.Simulation, $"reached a non-finite state at {position}; put back where it was, at rest");
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            TeleportToTransform();
+            return;
+        }
+        if (IsKinematic && !_kinematicMoving) return;
+        orientation = Quaternion.Normalize(orientation);
+        t.Rotation = orientation;
+        t.Position = position - Vector3.Transform(_centreOfMass, orientation);
+        _syncedStamp = t.HierarchyStamp;
+    }
+}
