@@ -321,7 +321,7 @@ internal sealed class AnimatorControllerReader
         ConditionMode? mode = modeNode == null ? null : _y.Value<ConditionMode>(modeNode, field + ".mode", null);
         if (modeNode == null && p != null)
             mode = p.Type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger ? ConditionMode.If : null;
-        if (modeNode == null && mode == null) _y.Error(m, field + ".mode", null, "required: If, IfNot, Greater, Less, Equals or NotEqual");
+        if (modeNode == null && mode == null && p != null) _y.Error(m, field + ".mode", null, "required: If, IfNot, Greater, Less, Equals or NotEqual");
         var thNode = AssetYaml.Get(m, "threshold");
         float? threshold = thNode == null ? 0f : _y.Value<float>(thNode, field + ".threshold", null);
         if (p == null || mode == null || threshold == null) return null;

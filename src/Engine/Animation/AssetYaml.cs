@@ -108,7 +108,7 @@ internal sealed class AssetYaml
             }
             keys.Add(new Vector3Key(n.X, new Vector3(n.Y, n.Z, n.W)));
         }
-        if (keys.Count == 0)
+        if (seq.Children.Count == 0)
         {
             Error(node!, field, owner, "expected at least one key [time, x, y, z]");
             return null;
