@@ -29,7 +29,10 @@ public abstract class Collider : Component
     /// </summary>
     public float Friction = 0.6f;
 
-    /// <summary>Setting: how much of the speed into the surface comes back out, 0 (none) to 1; two colliders use the average.</summary>
+    /// <summary>
+    /// Setting: how much of the speed into the surface comes back out, 0 (none) to 1. Two touching colliders
+    /// use the larger of theirs (a rubber ball bounces on any floor).
+    /// </summary>
     public float Bounciness;
 
     /// <summary>The Jitter body carrying the shape: the collider's own static body, or its rigid body's.</summary>
@@ -67,6 +70,7 @@ public abstract class Collider : Component
     private bool _poseValid;
     private long _syncedStamp = -1;
     private Vector3 _appliedCenter;
+    private float _appliedBounciness;
 
     /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Attached;
@@ -96,8 +100,11 @@ public abstract class Collider : Component
     /// <summary>Half the shape's thinnest dimension in metres.</summary>
     internal abstract float HalfThickness { get; }
 
-    /// <summary>True when <see cref="Center"/> or a size setting changed since the shape was last refreshed.</summary>
-    internal bool SettingsChanged() => SizeSettingsChanged() || !Center.Equals(_appliedCenter);
+    /// <summary>True when <see cref="Center"/>, <see cref="Bounciness"/> or a size setting changed since the shape was last refreshed.</summary>
+    internal bool SettingsChanged() => SizeSettingsChanged() || !Center.Equals(_appliedCenter) || !Bounciness.Equals(_appliedBounciness);
+
+    /// <summary><see cref="Bounciness"/> as Jitter takes it (0 to 1).</summary>
+    internal float SafeBounciness => float.IsFinite(Bounciness) ? Math.Clamp(Bounciness, 0f, 1f) : 0f;
 
     /// <summary>World pose of the shape's centre: the object's pose moved by <see cref="Center"/>.</summary>
     internal virtual void GetShapePose(out Vector3 position, out Quaternion rotation)
@@ -107,8 +114,12 @@ public abstract class Collider : Component
         rotation = t.Rotation;
     }
 
-    /// <summary>The body now has the shape where <see cref="Center"/> puts it.</summary>
-    internal void CenterApplied() => _appliedCenter = Center;
+    /// <summary>The body now has the shape where <see cref="Center"/> puts it, and the bounciness.</summary>
+    internal void CenterApplied()
+    {
+        _appliedCenter = Center;
+        _appliedBounciness = Bounciness;
+    }
 
     /// <summary><see cref="Center"/>, or the origin when it holds a NaN or an infinity (which would poison the tree).</summary>
     internal Vector3 SafeCenter => MathUtil.IsFinite(Center) ? Center : Vector3.Zero;
@@ -135,6 +146,8 @@ public abstract class Collider : Component
         RefreshShape();
         GetShapePose(out var position, out var rotation);
         CenterApplied();
+        // Jitter gives a new contact the larger restitution of the two bodies before anyone can step in.
+        if (Body.Restitution != SafeBounciness) Body.Restitution = SafeBounciness;
         // Setting a pose refits the tree and drops cached contacts, so leave an unchanged one alone.
         if (!_poseValid || position != _bodyPosition)
         {

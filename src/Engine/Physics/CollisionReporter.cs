@@ -4,8 +4,9 @@ using Jitter2.Dynamics;
 namespace Engine;
 
 /// <summary>
-/// Hears Jitter's contact-begin events on rigid bodies during a step, sets the pair's friction and
-/// bounciness from the two colliders, and keeps what the collision hooks need, to hand it out after the
+/// Hears Jitter's contact-begin events on rigid bodies during a step, sets the pair's friction (the average
+/// of the two colliders') and bounciness (the larger; Jitter has already used its bodies' larger value for
+/// the first contact, which is why bodies carry their colliders' bounciness), and keeps what the collision hooks need, to hand it out after the
 /// step. Jitter recycles its contact records, so everything is copied at once. Reused lists: nothing is
 /// allocated unless a component listens for the collision.
 /// </summary>
@@ -37,7 +38,7 @@ internal sealed class CollisionReporter
         if (a is null || b is null) return;
 
         data.Friction = MathF.Max(0f, Average(a.Friction, b.Friction, 0.6f));
-        data.Restitution = Math.Clamp(Average(a.Bounciness, b.Bounciness, 0f), 0f, 1f);
+        data.Restitution = MathF.Max(a.SafeBounciness, b.SafeBounciness);
 
         if (!Simulated(a) && !Simulated(b)) return;
         if (!Listens(a) && !Listens(b)) return;

@@ -104,31 +104,36 @@ public sealed partial class PhysicsWorld
         rb.RegistryIndex = _bodies.Count;
         _bodies.Add(rb);
 
-        // Colliders already in the world on the object or below it (down to another rigid body) join the body.
+        // Colliders already in the world on the object or below it (down to another rigid body) join the body,
+        // from their own static bodies or from a rigid body further up that held them until now.
         _gathered.Clear();
-        Gather(rb.GameObject, rb, _gathered);
+        Gather(rb.GameObject, _gathered);
         for (int i = 0; i < _gathered.Count; i++)
         {
             var c = _gathered[i];
-            if (c.InWorld) c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
-            c.InWorld = false;
-            ReleaseOwnBody(c);
+            if (c.Attached != null) c.Attached.Detach(c);
+            else
+            {
+                if (c.InWorld) c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+                c.InWorld = false;
+                ReleaseOwnBody(c);
+            }
             rb.Attach(c);
         }
         _gathered.Clear();
     }
 
-    private static void Gather(GameObject go, Rigidbody rb, List<Collider> found)
+    private static void Gather(GameObject go, List<Collider> found)
     {
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { IsDestroyed: false, RegistryIndex: >= 0, Attached: null } c && c is not CharacterController)
+            if (components[i] is Collider { IsDestroyed: false, RegistryIndex: >= 0 } c && c is not CharacterController)
                 found.Add(c);
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            if (child.GetComponent<Rigidbody>() == null) Gather(child, rb, found);
+            if (child.GetComponent<Rigidbody>() == null) Gather(child, found);
         }
     }
 

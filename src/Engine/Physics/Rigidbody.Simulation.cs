@@ -134,7 +134,7 @@ public sealed partial class Rigidbody
         var rotation = t.Rotation;
         var inverse = Quaternion.Inverse(rotation);
 
-        float volume = 0f;
+        float volume = 0f, bounciness = 0f;
         var weighted = Vector3.Zero;
         float thinnest = float.PositiveInfinity;
         for (int i = 0; i < Colliders.Count; i++)
@@ -147,6 +147,7 @@ public sealed partial class Rigidbody
             c.OffsetPosition = Vector3.Transform(p - position, inverse);
             c.OffsetRotation = Quaternion.Normalize(inverse * q);
             if (c.IsTrigger) continue;
+            bounciness = MathF.Max(bounciness, c.SafeBounciness);
             c.Geometry!.CalculateMassInertia(out _, out _, out float v);
             volume += v;
             weighted += c.OffsetPosition * v;
@@ -154,6 +155,8 @@ public sealed partial class Rigidbody
         }
         _centreOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
         _halfThickness = thinnest;
+        // Jitter sets a new contact's restitution from the bodies (the larger), before the begin event can.
+        body.Restitution = bounciness;
         _appliedScale = t.LossyScale;
 
         for (int i = 0; i < Colliders.Count; i++)
@@ -247,7 +250,11 @@ public sealed partial class Rigidbody
 
         long stamp = Transform.HierarchyStamp;
         bool scriptMoved = stamp != _syncedStamp;
-        if (IsKinematic) MoveKinematic(body, dt, scriptMoved);
+        if (IsKinematic)
+        {
+            MoveKinematic(body, dt, scriptMoved);
+            UpdateContinuous(body, dt);
+        }
         else
         {
             if (scriptMoved) TeleportToTransform();
@@ -321,7 +328,10 @@ public sealed partial class Rigidbody
         _kinematicMoving = true;
     }
 
-    /// <summary>Sweeping on for continuous bodies, and for discrete ones while they move fast for their size.</summary>
+    /// <summary>
+    /// Sweeping on for continuous bodies, and for discrete ones while they move fast for their size (a fast
+    /// kinematic body too: without it a kinematic body that jumps into a dynamic one only shoves it aside).
+    /// </summary>
     private void UpdateContinuous(RigidBody body, float dt)
     {
         bool want = CollisionDetection == CollisionDetectionMode.Continuous;

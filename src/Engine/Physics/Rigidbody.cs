@@ -145,7 +145,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Wakes the body at the next physics step.</summary>
     public void WakeUp() => Body?.SetActivationState(true);
 
-    /// <summary>Puts the body to sleep at the next physics step (it wakes again when something touches it).</summary>
+    /// <summary>Puts the body to sleep within the next two physics steps (it wakes again when something touches it).</summary>
     public void Sleep() => Body?.SetActivationState(false);
 
     protected internal override void OnEnable() => World.Physics.RegisterBody(this);
