@@ -118,6 +118,7 @@ public sealed class GameHost
                 Renderer = capture,
                 Share = new LoggingShareService(log),
                 UrlOpener = new DesktopUrlOpener(),
+                Audio = window is { AudioReady: true } ? new RaylibAudioBackend(log) : null,
                 DataFolder = dataDir,
                 IsEditor = _options.Editor,
                 Seed = _options.Seed ?? Environment.TickCount,
