@@ -38,6 +38,8 @@ public sealed partial class CharacterController
             _ground = null;
             return;
         }
+        // The ground may have been moved by script since the last sync: sweep against where it is now.
+        ground.SyncBody();
         GetShapePose(out var centre, out _);
         if (Vector3.DistanceSquared(centre, _anchoredAt) > 1e-8f)
         {
@@ -56,10 +58,8 @@ public sealed partial class CharacterController
             return;
         }
 
-        // The ground may have been moved by script since the last sync: sweep against where it is now.
-        ground.SyncBody();
         RefreshShape();
-        var to = World.Physics.Motor.Carry(this, centre, carried);
+        var to = World.Physics.Motor.Carry(this, centre, carried, ground);
         Transform.Position += to - centre;
         if (MathF.Abs(yaw) >= 1e-6f) Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw) * Transform.Rotation;
         SyncBody();

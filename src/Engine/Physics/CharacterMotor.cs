@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -66,15 +67,15 @@ internal sealed class CharacterMotor
 
     /// <summary>
     /// Carries the capsule by <paramref name="motion"/> (the ground under it moved): a plain sliding move,
-    /// with no step-up and no ground test.
+    /// with no step-up and no ground test, through the ground itself (it moves along).
     /// </summary>
-    public Vector3 Carry(CharacterController cc, Vector3 from, Vector3 motion)
+    public Vector3 Carry(CharacterController cc, Vector3 from, Vector3 motion, Collider ground)
     {
         Pushes.Clear();
-        var m = new Mover(this, cc);
+        var m = new Mover(this, cc, ignore: ground.Body);
         var flags = CollisionFlags.None;
-        Collider? ground = null;
-        var end = m.Slide(from, motion, ref flags, ref ground);
+        Collider? met = null;
+        var end = m.Slide(from, motion, ref flags, ref met);
         Pushes.Clear();
         return end;
     }
@@ -85,10 +86,12 @@ internal sealed class CharacterMotor
         private readonly PhysicsWorld _physics;
         private readonly List<Push> _pushes;
         private readonly CharacterController _cc;
+        private readonly RigidBody? _ignore;
         private readonly float _radius, _halfLength, _gap, _probe, _walkableY, _step;
 
-        public Mover(CharacterMotor motor, CharacterController cc)
+        public Mover(CharacterMotor motor, CharacterController cc, RigidBody? ignore = null)
         {
+            _ignore = ignore;
             _physics = motor._physics;
             _pushes = motor.Pushes;
             _cc = cc;
@@ -170,7 +173,7 @@ internal sealed class CharacterMotor
                 float dist = remaining.Length();
                 if (dist < 1e-6f) break;
                 var dir = remaining / dist;
-                if (!_physics.SweepCapsule(_radius, _halfLength, pos, dir, dist + _gap, _cc, out var other, out var sweepNormal, out float hitDistance, out var contact))
+                if (!_physics.SweepCapsule(_radius, _halfLength, pos, dir, dist + _gap, _cc, out var other, out var sweepNormal, out float hitDistance, out var contact, _ignore))
                 {
                     pos += remaining;
                     break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine;
@@ -16,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private int _rayMask;
     private Collider? _sweepSelf;
+    private RigidBody? _sweepIgnore;
 
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
@@ -106,16 +108,18 @@ public sealed partial class PhysicsWorld
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return c is not null && _sweepSelf is not null && BlocksCharacter(c, _sweepSelf);
+        return c is not null && _sweepSelf is not null && BlocksCharacter(c, _sweepSelf)
+            && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore));
     }
 
     /// <summary>
     /// Sweeps an upright capsule from <paramref name="position"/> along the unit <paramref name="direction"/>
     /// up to <paramref name="maxDistance"/>. The normal points from the capsule towards the obstacle; a sweep
-    /// that starts in contact reports distance 0 and no usable normal.
+    /// that starts in contact reports distance 0 and no usable normal. Colliders on the body
+    /// <paramref name="ignore"/> (the ground a character rides) are passed through.
     /// </summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self,
-        out Collider? hitCollider, out Vector3 normal, out float distance, out Vector3 point)
+        out Collider? hitCollider, out Vector3 normal, out float distance, out Vector3 point, RigidBody? ignore = null)
     {
         hitCollider = null;
         normal = default;
@@ -123,11 +127,13 @@ public sealed partial class PhysicsWorld
         distance = 0f;
         if (_jitter == null) return false;
         _sweepSelf = self;
+        _sweepIgnore = ignore;
         JQuaternion upright = JQuaternion.Identity;
         JVector from = position, dir = direction;
         bool hit = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, from, dir, maxDistance, _sweepPre, null,
             out var proxy, out _, out var pointB, out var n, out distance);
         _sweepSelf = null;
+        _sweepIgnore = null;
         if (!hit) return false;
         hitCollider = ColliderOf(proxy);
         normal = n;

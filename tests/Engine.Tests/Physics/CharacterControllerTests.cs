@@ -168,9 +168,10 @@ public class CharacterControllerTests
         world.Floor();
         var cc = world.Character("Hero", new Vector3(0, 1 + Gap, 0));
         var flags = cc.Move(new Vector3(x, y, z));
+        cc.Move(new Vector3(x, y, z));
         Assert.Equal(CollisionFlags.None, flags);
         Assert.Equal(new Vector3(0, 1 + Gap, 0), cc.Transform.Position);
-        Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Single(log.Messages(LogLevel.Warning));   // once per controller
     }
 
     [Fact]
@@ -210,5 +211,143 @@ public class CharacterControllerTests
         cc.Move(new Vector3(0, -10, 0));
         Assert.InRange(cc.Transform.Position.Y, 2f, 2f + 2 * Gap);   // height 4
         Assert.Equal(new Vector3(2, 4, 2), cc.Bounds.Size);
+    }
+
+    /// <summary>Moves its object back and forth: up and along +X for a while, then back down.</summary>
+    private sealed class Shuttle : Component
+    {
+        public Vector3 Velocity = new(1.5f, 0.6f, 0);
+        public float Period = 2f;
+        public bool PerStep;   // kinematic rigid bodies are moved per physics step
+        private float _clock;
+
+        private Vector3 Motion(float dt)
+        {
+            _clock += dt;
+            return (_clock % (2f * Period) < Period ? Velocity : -Velocity) * dt;
+        }
+
+        protected internal override void Update()
+        {
+            if (!PerStep) Transform.Position += Motion(World.Time.DeltaTime);
+        }
+
+        protected internal override void FixedUpdate()
+        {
+            if (!PerStep) return;
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MovePosition(rb.Position + Motion(World.Time.DeltaTime));
+        }
+    }
+
+    [Theory]
+    [InlineData("moved by script", 0.02f)]
+    [InlineData("moved by script", 1f / 60f)]
+    [InlineData("moved by script", 1f / 3f)]
+    [InlineData("kinematic body", 0.02f)]
+    [InlineData("kinematic body", 1f / 3f)]
+    [InlineData("player parented", 0.05f)]
+    [InlineData("moved after the walker", 0.02f)]
+    [InlineData("moved after the walker", 1f / 3f)]
+    public void StandingOnAMovingPlatform_RidesAlong_StaysGrounded_AndNeverSinksIn(string kind, float frameTime)
+    {
+        var world = PhysicsScene.Create(out var log);
+        // The platform is made first, so that a script moving it runs before the walker in each frame, except
+        // when it moves after the walker: the character then lags by one frame's motion, caught up in the next step.
+        var platform = world.Box("Platform", new Vector3(0, -0.25f, 0), new Vector3(4, 0.5f, 4));
+        Shuttle? shuttle = kind == "moved after the walker" ? null : platform.With<Shuttle>();
+        if (kind == "kinematic body")
+        {
+            platform.GameObject.AddComponent(new Rigidbody { IsKinematic = true });
+            shuttle!.PerStep = true;
+        }
+        var cc = world.Character("Hero", new Vector3(0.5f, 1 + Gap, 0));
+        if (kind == "player parented") cc.Transform.SetParent(platform.Transform);
+        var walker = cc.With<Walker>();
+        walker.Falls = true;
+        shuttle ??= platform.With<Shuttle>();
+        cc.Move(Vector3.Zero);   // standing on it from the start
+        float lag = kind == "moved after the walker" ? shuttle.Velocity.Length() * frameTime : 0f;
+
+        float offset = cc.Transform.Position.X - platform.Transform.Position.X;
+        float worstSink = 0f, worstLift = 0f;
+        int airborne = 0;
+        for (float t = 0f; t < 8f; t += frameTime)
+        {
+            world.Step(frameTime);
+            float top = platform.Transform.Position.Y + 0.25f;
+            worstSink = MathF.Max(worstSink, top - cc.Bottom());
+            worstLift = MathF.Max(worstLift, cc.Bottom() - top);
+            if (!cc.IsGrounded) airborne++;
+            Assert.InRange(cc.Transform.Position.X - platform.Transform.Position.X, offset - lag - 0.005f, offset + lag + 0.005f);
+        }
+        Assert.InRange(worstSink, 0f, 0.005f + lag);
+        Assert.InRange(worstLift, 0f, 0.1f + lag);
+        Assert.Equal(0, airborne);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void OnATurningPlatform_TheCharacterGoesRoundWithIt_AndTurnsToo()
+    {
+        var world = PhysicsScene.Create(out _);
+        var disc = world.Box("Turntable", new Vector3(0, -0.25f, 0), new Vector3(8, 0.5f, 8));
+        disc.GameObject.AddComponent(new Rigidbody { IsKinematic = true });
+        disc.GameObject.AddComponent(new Spinner { DegreesPerSecond = 90f });
+        var cc = world.Character("Hero", new Vector3(0, 1 + Gap, 2));
+        cc.With<Walker>().Falls = true;
+        cc.Move(Vector3.Zero);
+        world.Steps(50);   // a quarter turn: +Z turns towards +X
+        var p = cc.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(2, 1 + Gap, 0), p) < 0.1f, p.ToString());
+        Assert.Equal(90f, cc.Transform.EulerAngles.Y, 0);
+    }
+
+    private sealed class Spinner : Component
+    {
+        public float DegreesPerSecond;
+
+        protected internal override void FixedUpdate()
+        {
+            var rb = GetComponent<Rigidbody>()!;
+            rb.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, DegreesPerSecond * MathUtil.Deg2Rad * World.Time.DeltaTime) * rb.Rotation);
+        }
+    }
+
+    [Theory]
+    [InlineData(5f, 2.0f, 9f)]       // a light crate is pushed along at walking speed
+    [InlineData(5000f, 0f, 0.1f)]    // a very heavy one hardly moves, and the character does not get through
+    public void WalkingIntoACrate_PushesItByItsMass(float mass, float leastMoved, float mostMoved)
+    {
+        var world = PhysicsScene.Create(out var log);
+        world.Floor(thickness: 1f);
+        world.Box("Far floor", new Vector3(20, -0.5f, 0), new Vector3(20, 1, 20));
+        var crate = world.DynamicBox("Crate", new Vector3(2, 0.5f, 0), mass: mass);
+        var cc = world.Character("Hero", new Vector3(0, 1 + Gap, 0));
+        var walker = cc.With<Walker>();
+        walker.Falls = true;
+        walker.Velocity = new Vector3(3, 0, 0);
+        world.Steps(100);   // two seconds
+
+        float moved = crate.Transform.Position.X - 2f;
+        Assert.InRange(moved, leastMoved, mostMoved);
+        Assert.True(cc.Transform.Position.X + 0.5f <= crate.Transform.Position.X - 0.5f + 0.05f, "the capsule stays out of the crate");
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void BoxDroppedOnACharacter_RestsOnItsHead()
+    {
+        var world = PhysicsScene.Create(out _);
+        world.Floor();
+        world.Character("Hero", new Vector3(0, 1 + Gap, 0));
+        var lid = world.DynamicBox("Lid", new Vector3(0, 4, 0), new Vector3(2, 0.2f, 2));
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 60; i++)
+        {
+            world.Step(0.02f);
+            lowest = MathF.Min(lowest, lid.Transform.Position.Y);
+        }
+        Assert.InRange(lowest, 2f, 2.2f);
     }
 }

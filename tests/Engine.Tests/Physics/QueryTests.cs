@@ -128,6 +128,21 @@ public class QueryTests
         Names(world.Physics.OverlapSphere(Vector3.Zero, -1f, results), results);
     }
 
+    [Fact]
+    public void Queries_FindRigidBodiesWhereTheSimulationLeftThem()
+    {
+        var world = PhysicsScene.Create(out _);
+        world.Floor();
+        var crate = world.DynamicBox("Crate", new Vector3(3, 4, 0));
+        world.Steps(80);
+        var results = new List<Collider>();
+        Names(world.Physics.OverlapSphere(new Vector3(3, 0.5f, 0), 0.2f, results), results, "Crate");
+        Names(world.Physics.OverlapSphere(new Vector3(3, 4f, 0), 0.2f, results), results);
+        Assert.True(world.Physics.Raycast(new Vector3(3, 10, 0), -Vector3.UnitY, out var hit, layerMask: 1 << LayerTable.Default));
+        Assert.Same(crate, hit.Collider.AttachedRigidbody);
+        Assert.Equal(9f, hit.Distance, 1);
+    }
+
     private static void Names(int count, List<Collider> results, params string[] expected)
     {
         Assert.Equal(expected.Length, count);
