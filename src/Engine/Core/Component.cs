@@ -50,7 +50,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled, and its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _gameObject != null && _gameObject.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _gameObject is { } go && go.ActiveCache && !go.IsDestroyed;
 
     internal void Attach(GameObject go)
     {
