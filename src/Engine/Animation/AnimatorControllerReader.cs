@@ -113,7 +113,7 @@ internal sealed class AnimatorControllerReader
 
     private AnimatorLayer? ReadLayer(YamlMappingNode m, string field, string name, int index)
     {
-        float weight = _y.Value<float>(AssetYaml.Get(m, "weight"), field + ".weight", null) ?? (index == 0 ? 1f : 1f);
+        float weight = _y.Value<float>(AssetYaml.Get(m, "weight"), field + ".weight", null) ?? 1f;
         if (weight < 0f || weight > 1f) _y.Error(AssetYaml.Get(m, "weight")!, field + ".weight", null, "a layer weight is from 0 to 1");
         var states = new List<AnimatorState>();
         var byName = new Dictionary<string, AnimatorState>(StringComparer.Ordinal);
