@@ -138,6 +138,45 @@ internal sealed class CombatScene
     public int ClipsPlayed(string clipName) => Audio.Played.Count(p => p.Clip.Name == clipName);
 
     public static AudioClip Clip(string name) => AudioClip.Silent(name, 0.2f);
+
+    /// <summary>
+    /// A fighter's state machine for reaction tests: the reaction states of the game's controllers ("Stagger",
+    /// "Hurt1" … "Hurt5", "Death1" … "Death5", "Block1" … "Block5"), each a 0.5 s clip on the part "Arm", and
+    /// the parameters "Combo", "Defend" and "Stagger". The same clips are there for legacy players.
+    /// </summary>
+    public Animator Fighter(string name)
+    {
+        if (World.Assets.Get<AnimatorController>("Test Fighter") == null)
+        {
+            var states = new List<string> { "Idle", "Stagger" };
+            foreach (var family in new[] { "Hurt", "Death", "Block" })
+                for (int i = 1; i <= 5; i++) states.Add(family + i);
+            foreach (var st in states)
+                World.Assets.Add(st, AnimationClip.FromYaml(st, "length: 0.5\nloop: false\ntracks:\n  - part: Arm\n    rotation: [ [0, 0, 0, 0], [0.5, 30, 0, 0] ]"));
+            var yaml = "parameters:\n  - { name: Combo, type: Int }\n  - { name: Defend, type: Bool }\n  - { name: Stagger, type: Bool }\n"
+                + "layers:\n  - name: Base Layer\n    defaultState: Idle\n    states:\n"
+                + string.Concat(states.Select(st => $"      - {{ name: {st}, clip: {st} }}\n"));
+            World.Assets.Add("Test Fighter", AnimatorController.FromYaml("Test Fighter", yaml, World.Assets));
+        }
+        var go = World.CreateObject(name);
+        World.CreateObject("Arm", go.Transform);
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = "Test Fighter";
+        return animator;
+    }
+
+    /// <summary>A legacy player on <paramref name="animator"/>'s object that knows every reaction clip.</summary>
+    public static LegacyAnimation LegacyOn(Animator animator)
+    {
+        var legacy = animator.GameObject.AddComponent<LegacyAnimation>();
+        legacy.PlayAutomatically = false;
+        legacy.Clips = new List<string> { "Stagger" };
+        foreach (var family in new[] { "Hurt", "Death", "Block" })
+            for (int i = 1; i <= 5; i++) legacy.Clips.Add(family + i);
+        return legacy;
+    }
+
+    public static string State(Animator animator) => animator.GetCurrentStateInfo(0).Name;
 }
 
 /// <summary>Marks copies of test effect templates; carries no behaviour.</summary>
