@@ -7,8 +7,12 @@ public sealed class EngineRandom
 
     public EngineRandom(int seed) => InitState(seed);
 
+    /// <summary>The seed last given, at creation or by <see cref="InitState"/>; draws do not change it.</summary>
+    public int Seed { get; private set; }
+
     public void InitState(int seed)
     {
+        Seed = seed;
         uint s = (uint)seed;
         _x = s; _y = s * 1812433253u + 1u; _z = _y * 1812433253u + 1u; _w = _z * 1812433253u + 1u;
         if ((_x | _y | _z | _w) == 0) _w = 1;
