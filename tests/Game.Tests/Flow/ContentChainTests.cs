@@ -74,10 +74,22 @@ public class ContentChainTests
         for (int i = 0; i + 1 < Chain.Length; i++)
         {
             Assert.Equal(Chain[i], world.Scenes.ActiveScene.Name);
-            // The unlock pad and the exit lie straight ahead of the spawn point: hold "forward".
-            input.Held.Add(KeyCode.W);
-            Assert.Equal(Chain[i + 1], StepUntilSceneChanges(world, 1500));
-            input.Held.Clear();
+            if (Chain[i] == "Nivel 2.1")
+            {
+                // A level grown from a seed: its unlock pad and exit lie in the exit room, wherever that is.
+                var player = world.Find("Player")!.Transform;
+                player.Position = world.FindObjectOfType<UnlockLevelTrigger>()!.Transform.Position + new System.Numerics.Vector3(0, 1.05f, 0);
+                FlowWorld.Steps(world, 3);
+                player.Position = world.FindObjectOfType<CambiarEscena3>()!.Transform.Position + new System.Numerics.Vector3(0, 1.05f, 0);
+                Assert.Equal(Chain[i + 1], StepUntilSceneChanges(world, 10));
+            }
+            else
+            {
+                // The unlock pad and the exit lie straight ahead of the spawn point: hold "forward".
+                input.Held.Add(KeyCode.W);
+                Assert.Equal(Chain[i + 1], StepUntilSceneChanges(world, 1500));
+                input.Held.Clear();
+            }
             world.Step(FlowWorld.Dt);
 
             // Level number n (Nivel 1.1 is 0) unlocks one more: the count reaches n + 2.
