@@ -30,7 +30,7 @@ internal sealed class CollisionReporter
         var body1 = arbiter.Body1;
         var body2 = arbiter.Body2;
         // Between two rigid bodies both hear the event; the first body's handler takes it.
-        if (!ReferenceEquals(body1, self.Body) && body1.Tag is Rigidbody) return;
+        if (!ReferenceEquals(body1, self.Body) && RigidbodyOf(body1) != null) return;
 
         ref var data = ref arbiter.Handle.Data;
         var a = ColliderOn(body1, data.Key.Key1, data.Key.Key2);
@@ -116,6 +116,14 @@ internal sealed class CollisionReporter
             if (!list[i].IsDestroyed && list[i].Hooks.Has(HookSet.CollisionEnter)) return true;
         return false;
     }
+
+    /// <summary>The rigid body a Jitter body belongs to: the tag of a body of many colliders, the collider's of a body of one.</summary>
+    private static Rigidbody? RigidbodyOf(RigidBody body) => body.Tag switch
+    {
+        Rigidbody rb => rb,
+        Collider c => c.Attached,
+        _ => null,
+    };
 
     private static Collider? ColliderOn(RigidBody body, ulong key1, ulong key2)
     {

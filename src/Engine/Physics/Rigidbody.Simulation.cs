@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -62,15 +63,46 @@ public sealed partial class Rigidbody
 
     // ---- the body's pose against the object's ---------------------------------------------------------
 
-    private Vector3 BodyOriginToObject(Vector3 origin, Quaternion orientation) =>
-        origin - Vector3.Transform(_centreOfMass, Quaternion.Normalize(orientation));
+    // The body's origin is the centre of mass and, for a body of one collider, its axes are the collider's,
+    // so that the collider's own shape can sit on the body as it is (Jitter's plain shapes are much cheaper
+    // than moved ones). _centreOfMass is in the object's axes, _turn takes the object's axes to the body's.
+    private Quaternion _turn = Quaternion.Identity;
+
+    private void BodyPoseFor(Vector3 position, Quaternion rotation, out Vector3 bodyPosition, out Quaternion bodyRotation)
+    {
+        bodyPosition = position + Vector3.Transform(_centreOfMass, rotation);
+        bodyRotation = Quaternion.Normalize(rotation * _turn);
+    }
+
+    private void ObjectPoseOf(RigidBody body, out Vector3 position, out Quaternion rotation)
+    {
+        rotation = Quaternion.Normalize(Quaternion.Normalize(body.Orientation) * Quaternion.Inverse(_turn));
+        position = (Vector3)body.Position - Vector3.Transform(_centreOfMass, rotation);
+    }
+
+    private Vector3 ObjectPosition(RigidBody body)
+    {
+        ObjectPoseOf(body, out var position, out _);
+        return position;
+    }
+
+    private Quaternion ObjectRotation(RigidBody body)
+    {
+        ObjectPoseOf(body, out _, out var rotation);
+        return rotation;
+    }
+
+    private void PlaceBody(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        BodyPoseFor(position, rotation, out var p, out var q);
+        body.Position = p;
+        body.Orientation = q;
+    }
 
     private void TeleportToTransform()
     {
         var t = Transform;
-        var rotation = t.Rotation;
-        Body!.Position = t.Position + Vector3.Transform(_centreOfMass, rotation);
-        Body.Orientation = rotation;
+        PlaceBody(Body!, t.Position, t.Rotation);
         _syncedStamp = t.HierarchyStamp;
     }
 
@@ -104,10 +136,9 @@ public sealed partial class Rigidbody
     {
         c.Attached = this;
         c.Body = Body;
-        c.Shape = c.OffsetShape ??= new ColliderOffsetShape(c.Geometry!, c);
+        c.Shape = null;
+        c.InWorld = false;
         Colliders.Add(c);
-        Body!.AddShape(c.Shape, MassInertiaUpdateMode.Preserve);
-        c.InWorld = true;
         RebuildShapes();
     }
 
@@ -124,7 +155,8 @@ public sealed partial class Rigidbody
 
     /// <summary>
     /// Places every collider's shape on the body where its transform puts it, finds the centre of mass
-    /// (by volume; triggers weigh nothing) and the inertia, and puts the body's origin there.
+    /// (by volume; triggers weigh nothing) and the inertia, and puts the body's origin there. A body of
+    /// one collider carries that collider's own shape; a body of several carries them moved into place.
     /// </summary>
     internal void RebuildShapes()
     {
@@ -153,25 +185,49 @@ public sealed partial class Rigidbody
             weighted += c.OffsetPosition * v;
             thinnest = MathF.Min(thinnest, c.HalfThickness);
         }
-        _centreOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
         _halfThickness = thinnest;
+        _appliedScale = t.LossyScale;
         // Jitter sets a new contact's restitution from the bodies (the larger), before the begin event can.
         body.Restitution = bounciness;
-        _appliedScale = t.LossyScale;
 
-        for (int i = 0; i < Colliders.Count; i++)
+        bool single = Colliders.Count == 1;
+        if (single)
         {
-            var c = Colliders[i];
-            var shape = c.OffsetShape!;
-            shape.Transformation = JMatrix.CreateFromQuaternion(c.OffsetRotation);
-            // Setting the translation also refreshes the shape's box in the tree.
-            shape.Translation = c.OffsetPosition - _centreOfMass;
+            var c = Colliders[0];
+            _centreOfMass = c.OffsetPosition;
+            _turn = c.OffsetRotation;
+            body.Tag = c;
+            PutOn(body, c, c.Geometry!);
+        }
+        else
+        {
+            _centreOfMass = volume > 0f ? weighted / volume : Vector3.Zero;
+            _turn = Quaternion.Identity;
+            body.Tag = this;
+            for (int i = 0; i < Colliders.Count; i++)
+            {
+                var c = Colliders[i];
+                var shape = c.OffsetShape ??= new ColliderOffsetShape(c.Geometry!, c);
+                shape.Transformation = JMatrix.CreateFromQuaternion(c.OffsetRotation);
+                // Setting the translation also refreshes the shape's box in the tree.
+                shape.Translation = c.OffsetPosition - _centreOfMass;
+                PutOn(body, c, shape);
+            }
         }
 
         ApplyMass();
-        body.Position = position + Vector3.Transform(_centreOfMass, rotation);
-        body.Orientation = rotation;
+        PlaceBody(body, position, rotation);
         _syncedStamp = t.HierarchyStamp;
+    }
+
+    /// <summary>Makes <paramref name="shape"/> the collider's shape on the body, swapping out another one.</summary>
+    private static void PutOn(RigidBody body, Collider c, RigidBodyShape shape)
+    {
+        if (ReferenceEquals(c.Shape, shape) && c.InWorld) return;
+        if (c.InWorld) body.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.InWorld = true;
     }
 
     private void ApplyMass()
@@ -192,7 +248,7 @@ public sealed partial class Rigidbody
         {
             var c = Colliders[i];
             if (c.IsTrigger) continue;
-            c.OffsetShape!.CalculateMassInertia(out var part, out _, out float m);
+            c.Shape!.CalculateMassInertia(out var part, out _, out float m);
             inertia += part;
             unitMass += m;
         }
@@ -258,12 +314,10 @@ public sealed partial class Rigidbody
         else
         {
             if (scriptMoved) TeleportToTransform();
-            if (_hasMovePosition) body.Position = _movePosition + Vector3.Transform(_centreOfMass, (Quaternion)body.Orientation);
-            if (_hasMoveRotation)
+            if (_hasMovePosition || _hasMoveRotation)
             {
-                var origin = BodyOriginToObject(body.Position, body.Orientation);
-                body.Orientation = _moveRotation;
-                body.Position = origin + Vector3.Transform(_centreOfMass, _moveRotation);
+                ObjectPoseOf(body, out var position, out var rotation);
+                PlaceBody(body, _hasMovePosition ? _movePosition : position, _hasMoveRotation ? _moveRotation : rotation);
             }
             if (_linear.Any || _angular.Any) ApplyPending(body, dt);
             UpdateContinuous(body, dt);
@@ -303,9 +357,13 @@ public sealed partial class Rigidbody
             return;
         }
         var t = Transform;
-        var targetRotation = _hasMoveRotation ? _moveRotation : scriptMoved ? t.Rotation : Quaternion.Normalize(body.Orientation);
-        var targetObject = _hasMovePosition ? _movePosition : scriptMoved ? t.Position : BodyOriginToObject(body.Position, body.Orientation);
-        var targetOrigin = targetObject + Vector3.Transform(_centreOfMass, targetRotation);
+        ObjectPoseOf(body, out var position, out var rotation);
+        if (scriptMoved)
+        {
+            position = t.Position;
+            rotation = t.Rotation;
+        }
+        BodyPoseFor(_hasMovePosition ? _movePosition : position, _hasMoveRotation ? _moveRotation : rotation, out var targetOrigin, out var targetRotation);
 
         var move = targetOrigin - (Vector3)body.Position;
         if (move.Length() > KinematicTeleportDistance)
@@ -375,9 +433,9 @@ public sealed partial class Rigidbody
             return;
         }
         if (IsKinematic && !_kinematicMoving) return;
-        orientation = Quaternion.Normalize(orientation);
+        ObjectPoseOf(body, out position, out orientation);
         t.Rotation = orientation;
-        t.Position = position - Vector3.Transform(_centreOfMass, orientation);
+        t.Position = position;
         _syncedStamp = t.HierarchyStamp;
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     public Vector3 Position
     {
-        get => Body != null ? BodyOriginToObject(Body.Position, Body.Orientation) : Transform.Position;
+        get => Body != null ? ObjectPosition(Body) : Transform.Position;
         set
         {
             if (!Accept(value, Input.Position)) return;
@@ -83,7 +83,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>World rotation of the body. Setting it turns the body (and the transform) now.</summary>
     public Quaternion Rotation
     {
-        get => Body != null ? Quaternion.Normalize(Body.Orientation) : Transform.Rotation;
+        get => Body != null ? ObjectRotation(Body) : Transform.Rotation;
         set
         {
             if (!Accept(value, Input.Rotation)) return;
