@@ -86,7 +86,12 @@ public class LevelGenerator : Component
     {
         var rules = SpecialRules ?? Array.Empty<TagRule>();
         foreach (var rule in rules)
-            if (rules.Count(r => r.Tag == rule.Tag) >= 2) throw new InvalidRuleDeclarationException();
+        {
+            if (rules.Count(r => r.Tag == rule.Tag) < 2) continue;
+            // The error's own text is fixed and names neither the generator nor the tag: say which.
+            World.Log.Error($"Level generator '{Name}': the tag \"{rule.Tag}\" has more than one special rule.");
+            throw new InvalidRuleDeclarationException();
+        }
     }
 
     protected void CreateInitialSection()

@@ -148,6 +148,43 @@ public class GeneratedLevelTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void APlayerThatDropsFarBelowTheLevel_IsPutBackWhereItStarted()
+    {
+        var world = Game(out _);
+        RandomService.SetSeed(5);
+        Enter(world);
+        var player = world.Find("Player")!.Transform;
+        world.Step(Dt);
+        var start = player.Position;
+
+        player.Position = start + new Vector3(3, -40, 0);
+        world.Step(Dt);
+
+        Assert.True(Vector3.Distance(start, player.Position) < 0.5f, $"{player.Position}");
+    }
+
+    [Fact]
+    public void TheDesignerConveniences_AddTheStockSectionAndDeadEnd_AtTheOrigin()
+    {
+        var world = Game(out var log);
+        var g = world.CreateObject("Generator").AddComponent<LevelGenerator>();
+
+        g.AddSectionTemplate();
+        g.AddDeadEndTemplate();
+
+        var section = world.FindObjectOfType<Section>()!;
+        var deadEnd = world.FindObjectOfType<DeadEnd>()!;
+        Assert.Null(section.Transform.Parent);
+        Assert.Null(deadEnd.Transform.Parent);
+        Assert.Equal(Vector3.Zero, section.Transform.Position);
+        Assert.Equal(Vector3.Zero, deadEnd.Transform.Position);
+        Assert.NotNull(section.Exits);
+        Assert.NotEmpty(section.Bounds!.Colliders);
+        Assert.NotEmpty(deadEnd.Bounds!.Colliders);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
     /// <summary>
     /// Points to walk through, from the player's start to the exit arch: for each doorway on the way, a
     /// point before it, the doorway itself and a point after it, each piece entered by its entrance.

@@ -27,8 +27,10 @@ public class GenerationErrorTests
             };
         });
 
-        var error = Assert.Single(Errors(log));
-        Assert.StartsWith("InvalidRuleDeclarationException in ProbeGenerator: Duplicate tag in special rule declaration, can only define one rule per tag", error);
+        var errors = Errors(log).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Equal("Level generator 'Level Generator': the tag \"A\" has more than one special rule.", errors[0]);
+        Assert.StartsWith("InvalidRuleDeclarationException in ProbeGenerator: Duplicate tag in special rule declaration, can only define one rule per tag", errors[1]);
         Assert.Empty(world.FindObjectsOfType<Section>());
         Assert.Equal(RandomService.Seed, g.Seed);   // the seed was settled first
         Assert.Equal(0, g.LevelSize);
