@@ -29,6 +29,7 @@ public sealed partial class Rigidbody
     }
 
     private Pending _linear, _angular;
+    private Vector3 _startVelocity, _startAngularVelocity;
     private Vector3 _movePosition;
     private Quaternion _moveRotation;
     private bool _hasMovePosition, _hasMoveRotation;
@@ -130,6 +131,12 @@ public sealed partial class Rigidbody
         _hasMovePosition = _hasMoveRotation = false;
         ApplySettings(World.Time.FixedDeltaTime);
         RebuildShapes();
+        if (!IsKinematic)
+        {
+            body.Velocity = _startVelocity;
+            body.AngularVelocity = _startAngularVelocity;
+        }
+        _startVelocity = _startAngularVelocity = Vector3.Zero;
     }
 
     internal void Attach(Collider c)

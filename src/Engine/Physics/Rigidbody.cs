@@ -43,59 +43,68 @@ public sealed partial class Rigidbody : Component
     /// <summary>Setting: discrete or continuous collision detection (see <see cref="CollisionDetectionMode"/>).</summary>
     public CollisionDetectionMode CollisionDetection;
 
-    /// <summary>Linear velocity in metres per second, world space. Setting it wakes the body.</summary>
+    /// <summary>
+    /// Linear velocity in metres per second, world space. Setting it wakes the body. Set while the rigid body
+    /// is out of the simulation (not yet enabled, say in content), it is the velocity the body starts with.
+    /// </summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Velocity : Vector3.Zero;
+        get => Body != null ? Body.Velocity : _startVelocity;
         set
         {
-            if (!Accept(value, Input.Velocity) || Body == null || IsKinematic) return;
-            Body.Velocity = value;
+            if (!Accept(value, Input.Velocity) || IsKinematic) return;
+            if (Body != null) Body.Velocity = value;
+            else _startVelocity = value;
         }
     }
 
-    /// <summary>Angular velocity in radians per second about world axes. Setting it wakes the body.</summary>
+    /// <summary>Angular velocity in radians per second about world axes; as <see cref="Velocity"/>.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.AngularVelocity : Vector3.Zero;
+        get => Body != null ? Body.AngularVelocity : _startAngularVelocity;
         set
         {
-            if (!Accept(value, Input.AngularVelocity) || Body == null || IsKinematic) return;
-            Body.AngularVelocity = value;
+            if (!Accept(value, Input.AngularVelocity) || IsKinematic) return;
+            if (Body != null) Body.AngularVelocity = value;
+            else _startAngularVelocity = value;
         }
     }
 
     /// <summary>
     /// World position of the object's origin as the body has it. Setting it teleports the body (and the
-    /// transform) now, keeping its velocity.
+    /// transform) now, keeping its velocity. While the rigid body is out of the simulation it reads the
+    /// transform and setting it does nothing (so copying an object does not move the copy).
     /// </summary>
     public Vector3 Position
     {
         get => Body != null ? ObjectPosition(Body) : Transform.Position;
         set
         {
-            if (!Accept(value, Input.Position)) return;
+            if (!Accept(value, Input.Position) || Body == null) return;
             Transform.Position = value;
-            if (Body != null) TeleportToTransform();
+            TeleportToTransform();
         }
     }
 
-    /// <summary>World rotation of the body. Setting it turns the body (and the transform) now.</summary>
+    /// <summary>World rotation of the body. Setting it turns the body (and the transform) now; as <see cref="Position"/>.</summary>
     public Quaternion Rotation
     {
         get => Body != null ? ObjectRotation(Body) : Transform.Rotation;
         set
         {
-            if (!Accept(value, Input.Rotation)) return;
+            if (!Accept(value, Input.Rotation) || Body == null) return;
             Transform.Rotation = value;
-            if (Body != null) TeleportToTransform();
+            TeleportToTransform();
         }
     }
 
     /// <summary>True while the body rests asleep (it wakes when touched, pushed or given a velocity).</summary>
     public bool IsSleeping => Body != null && !Body.IsActive;
 
-    /// <summary>Adds a force (or impulse, see <see cref="ForceMode"/>) in world space, acting at the next physics step.</summary>
+    /// <summary>
+    /// Adds a force (or impulse, see <see cref="ForceMode"/>) in world space, acting at the next physics step.
+    /// Kinematic bodies take no forces.
+    /// </summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!Accept(force, Input.Force)) return;

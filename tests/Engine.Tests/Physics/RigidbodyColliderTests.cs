@@ -181,4 +181,47 @@ public class RigidbodyColliderTests
         Assert.Equal(new[] { "Floor enter Probe" }, events.Where(e => !e.Contains("stay")).Take(1));
         Assert.Contains("Floor exit Probe", events);
     }
+
+    [Fact]
+    public void CopyOfAMovingObject_StandsWhereItWasPut_AndMovesOnAsTheOriginalDid()
+    {
+        var world = PhysicsScene.Create(out var log);
+        var rig = world.CreateObject("Rig");
+        var ball = world.CreateObject("Ball", rig.Transform);
+        ball.Transform.LocalPosition = new Vector3(0, 1, 0);
+        ball.AddComponent(new SphereCollider { Radius = 0.25f });
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0, 0, 2);
+        world.Steps(10);
+
+        var copy = world.Instantiate(rig, new Vector3(50, 0, 0), Quaternion.Identity);
+        var copied = copy.Transform.GetChild(0);
+        Assert.True(Vector3.Distance(new Vector3(50, 1, 0.4f), copied.Position) < 1e-3f, copied.Position.ToString());
+        world.Step(0.02f);
+        Assert.Equal(0.44f, copied.Position.Z, 3);
+        Assert.Equal(2f, copied.GameObject.GetComponent<Rigidbody>()!.Velocity.Z, 3);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
+    public void SingleTurnedChildCollider_KeepsItsTurnOnTheBody()
+    {
+        var world = PhysicsScene.Create(out _);
+        world.Floor();
+        var plank = world.CreateObject("Plank");
+        plank.Transform.Position = new Vector3(0, 2, 0);
+        var board = world.CreateObject("Board", plank.Transform);
+        board.Transform.LocalEulerAngles = new Vector3(0, 90, 0);   // its long side runs along world Z
+        board.Transform.LocalPosition = new Vector3(0, 0, 1);
+        board.AddComponent(new BoxCollider { Size = new Vector3(4, 0.5f, 0.5f) });
+        plank.AddComponent<Rigidbody>();
+        world.Steps(100);
+
+        Assert.True(Quaternion.Dot(Quaternion.Identity, plank.Transform.Rotation) > 0.999f, plank.Transform.EulerAngles.ToString());
+        Assert.InRange(plank.Transform.Position.Y, 0.23f, 0.26f);
+        Assert.Equal(0f, plank.Transform.Position.Z, 2);
+        Assert.Equal(0.5f, RayDown(world, 0f, out _), 1);        // under the plank's origin: the board still reaches
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 2.9f), -Vector3.UnitY, out var end) && end.Point.Y > 0.4f);
+    }
 }

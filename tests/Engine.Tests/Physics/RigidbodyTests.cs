@@ -239,6 +239,38 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void NonFiniteRotationOnTheTransform_IsIgnored_AndTheBodyStaysSound()
+    {
+        var world = PhysicsScene.Create(out var log);
+        world.Floor();
+        var rb = world.DynamicBox("Crate", new Vector3(0, 0.5f, 0));
+        world.Steps(5);
+        rb.Transform.Rotation = new Quaternion(float.NaN, 0, 0, 1);
+        rb.Transform.LocalRotation = default;
+        world.Steps(5);
+        Assert.True(MathUtil.IsFinite(rb.Transform.Position) && float.IsFinite(rb.Transform.Rotation.W));
+        Assert.True(world.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit) && hit.Point.Y > 0.9f);
+        Assert.Equal(2, log.Messages(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void KinematicBodySentFarInOneStep_JumpsThere_InsteadOfFlingingWhatItCrosses()
+    {
+        var world = PhysicsScene.Create(out _);
+        var door = world.DynamicBox("Door", Vector3.Zero);
+        door.IsKinematic = true;
+        var ball = world.DynamicSphere("Ball", new Vector3(10, 0, 0), 0.5f);
+        ball.UseGravity = false;
+        world.Step(0.02f);
+        door.Transform.Position = new Vector3(20, 0, 0);   // through the ball's place
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(20f, door.Transform.Position.X, 4);
+        Assert.Equal(Vector3.Zero, door.Velocity);
+        Assert.True(ball.Velocity.Length() < 1e-3f, ball.Velocity.ToString());
+    }
+
+    [Fact]
     public void BadMass_IsReplacedWithAWarning_AndAChangedMassApplies()
     {
         var world = PhysicsScene.Create(out var log);
