@@ -34,8 +34,8 @@ public sealed partial class Rigidbody
     private Quaternion _moveRotation;
     private bool _hasMovePosition, _hasMoveRotation;
 
-    private float _appliedMass = float.NaN;
-    private float _appliedDrag = float.NaN, _appliedAngularDrag = float.NaN, _appliedStep = float.NaN;
+    private float _appliedMass;
+    private float _appliedDrag, _appliedAngularDrag, _appliedStep = float.NegativeInfinity;
     private bool _appliedKinematic, _appliedGravity = true, _ccdOn;
     private RigidbodyConstraints _appliedConstraints;
     private Vector3 _appliedScale;
@@ -120,7 +120,8 @@ public sealed partial class Rigidbody
     {
         Body = body;
         body.Tag = this;
-        _appliedMass = _appliedDrag = _appliedAngularDrag = _appliedStep = float.NaN;
+        // A step length of minus infinity never matches: drag is applied afresh (the mass is, by the rebuild below).
+        _appliedStep = float.NegativeInfinity;
         _appliedKinematic = false;
         _appliedGravity = true;
         _appliedConstraints = RigidbodyConstraints.None;
@@ -266,7 +267,8 @@ public sealed partial class Rigidbody
     private void ApplySettings(float step)
     {
         var body = Body!;
-        if (Mass != _appliedMass) ApplyMass();
+        // Equals, not ==: a NaN setting compares equal to itself and is not applied again every step.
+        if (!Mass.Equals(_appliedMass)) ApplyMass();
         if (IsKinematic != _appliedKinematic)
         {
             _appliedKinematic = IsKinematic;
@@ -277,7 +279,7 @@ public sealed partial class Rigidbody
                 body.AngularVelocity = Vector3.Zero;
             }
             _kinematicMoving = false;
-            _appliedStep = float.NaN;   // damping differs for kinematic bodies
+            _appliedStep = float.NegativeInfinity;   // damping differs for kinematic bodies
         }
         if (UseGravity != _appliedGravity) body.AffectedByGravity = _appliedGravity = UseGravity;
         if (Constraints != _appliedConstraints)
@@ -286,7 +288,7 @@ public sealed partial class Rigidbody
             // Our flags sit one bit above Jitter's axes: FreezePositionX (2) is LinearX (1), and so on.
             body.AllowedMotion = (MotionAxes)(~((int)Constraints >> 1) & (int)MotionAxes.All);
         }
-        if (Drag != _appliedDrag || AngularDrag != _appliedAngularDrag || step != _appliedStep)
+        if (!Drag.Equals(_appliedDrag) || !AngularDrag.Equals(_appliedAngularDrag) || !step.Equals(_appliedStep))
         {
             _appliedDrag = Drag;
             _appliedAngularDrag = AngularDrag;

@@ -174,6 +174,25 @@ public class RigidbodyTests
         Near(new Vector3(1, 0, 0), rb.Velocity);
     }
 
+    [Fact]
+    public void SameSceneTwice_EndsExactlyTheSame()
+    {
+        Vector3[] Run()
+        {
+            var world = PhysicsScene.Create(out _);
+            world.Floor();
+            var bodies = new List<Rigidbody>();
+            for (int i = 0; i < 12; i++)
+            {
+                var position = new Vector3((i % 3) * 0.3f, 1 + i * 1.1f, (i % 2) * 0.2f);
+                bodies.Add(i % 2 == 0 ? world.DynamicBox("Box" + i, position) : world.DynamicSphere("Ball" + i, position, 0.4f));
+            }
+            world.Steps(150);
+            return bodies.Select(b => b.Transform.Position).ToArray();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
     [Theory]
     [InlineData(CollisionDetectionMode.Discrete)]
     [InlineData(CollisionDetectionMode.Continuous)]
