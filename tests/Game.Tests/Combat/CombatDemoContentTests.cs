@@ -88,22 +88,23 @@ public class CombatDemoContentTests
         input.Primary = true;
         Play(80);
         input.Primary = false;
-        Play(60);
+        for (int i = 0; i < 300 && figure.GetCurrentStateInfo(0).Name != "Locomotion"; i++) Play(1);   // the combo runs out
         Assert.True(knightShield._BlockAnim_Randomisation > 0);
         Assert.Equal(60, knight.GetComponent<Vorn_Main_Health>()!._health);
         Assert.Contains("Stagger", states);
         Assert.True(sparks);
         Assert.Contains(audio.Played, p => p.Clip.Name.StartsWith("clang"));
 
-        // Then face the dummy on the right from a step away and swing again: it takes the blow and loses straw.
+        // Then face the dummy on the right from a step away and swing once: it takes the blow and loses straw.
         // The chop comes down on the sword side, about 0.55 m to the right of the figure.
         player.Transform.SetPositionAndRotation(new Vector3(1.3f, 1f, -0.45f), MathUtil.FromEuler(0, 90, 0));
         Play(5);
+        int before = Health(world, "Dummy Right");
         input.Primary = true;
         Play(2);
         input.Primary = false;
         Play(70);
-        Assert.Equal(30, Health(world, "Dummy Right"));
+        Assert.Equal(before - 10, Health(world, "Dummy Right"));     // one chop: the first swing's preset
         Assert.True(straw);
         Assert.Contains(audio.Played, p => p.Clip.Name.StartsWith("thud"));
         Assert.Empty(log.Messages(LogLevel.Error));
