@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench;
 using Engine;
 
 namespace Combat.Bench;
@@ -46,14 +47,14 @@ public static class CrowdSweepBench
         Console.WriteLine($"{weapons} blades x {Markers} markers, {bodies} bodies with {limbs} limbs ({bodies / 2} shields), {world.Physics.ColliderCount} colliders");
 
         long before = TotalDamage(healths);
-        var sweeping = Harness.Measure("frame, blades sweeping", () => world.Step(Dt));
+        var sweeping = FrameHarness.Measure("frame, blades sweeping", () => world.Step(Dt));
         long dealt = TotalDamage(healths) - before;
 
         foreach (var m in managers) m.DisableMarkers();
-        var idle = Harness.Measure("frame, same scene with the markers off", () => world.Step(Dt));
+        var idle = FrameHarness.Measure("frame, same scene with the markers off", () => world.Step(Dt));
 
-        Harness.Print(sweeping);
-        Harness.Print(idle);
+        FrameHarness.Print(sweeping);
+        FrameHarness.Print(idle);
         Console.WriteLine($"sweep cost: {sweeping.MicrosPerCall - idle.MicrosPerCall:0.0} µs/frame for {weapons * Markers} marker rays " +
                           $"({(sweeping.MicrosPerCall - idle.MicrosPerCall) * 1000 / (weapons * Markers):0} ns per ray)");
         Console.WriteLine($"blows landed while measured (warm-up included): {dealt}, {dealt / 2300.0:0.0} per frame");

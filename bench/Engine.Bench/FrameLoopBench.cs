@@ -1,3 +1,5 @@
+using Bench;
+
 namespace Engine.Bench;
 
 /// <summary>A scene of 1,000 objects, each with a per-frame component, against a plain loop doing the same work.</summary>
@@ -24,10 +26,10 @@ public static class FrameLoopBench
         var plain = new List<PlainSpinner>();
         for (int i = 0; i < objects; i++) plain.Add(new PlainSpinner());
 
-        var engine = Harness.Measure($"engine frame, {objects} objects", () => world.Step(1f / 60f));
-        var baseline = Harness.Measure($"plain loop, {objects} objects", () => { foreach (var p in plain) p.Update(1f / 60f); });
-        Harness.Print(engine);
-        Harness.Print(baseline);
+        var engine = FrameHarness.Measure($"engine frame, {objects} objects", () => world.Step(1f / 60f));
+        var baseline = FrameHarness.Measure($"plain loop, {objects} objects", () => { foreach (var p in plain) p.Update(1f / 60f); });
+        FrameHarness.Print(engine);
+        FrameHarness.Print(baseline);
         Console.WriteLine($"engine / plain: {engine.MicrosPerCall / baseline.MicrosPerCall:0.0}x; engine per object: {engine.MicrosPerCall * 1000 / objects:0.0} ns");
     }
 }

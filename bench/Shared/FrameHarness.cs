@@ -1,9 +1,12 @@
 using System.Diagnostics;
 
-namespace Combat.Bench;
+namespace Bench;
 
-/// <summary>Times a repeated action and counts the managed bytes it allocates, after a warm-up.</summary>
-public static class Harness
+/// <summary>
+/// Times a repeated frame (or any action) and counts the managed bytes it allocates, after a warm-up.
+/// Shared by the benchmarks as a linked source file, so each stays a plain console program.
+/// </summary>
+public static class FrameHarness
 {
     public readonly record struct Result(string Name, double MicrosPerCall, double BytesPerCall);
 
@@ -20,5 +23,5 @@ public static class Harness
         return new Result(name, sw.Elapsed.TotalMilliseconds * 1000.0 / iterations, (double)allocated / iterations);
     }
 
-    public static void Print(Result r) => Console.WriteLine($"{r.Name,-56} {r.MicrosPerCall,10:0.0} µs/frame {r.BytesPerCall,8:0.0} B/frame");
+    public static void Print(Result r) => Console.WriteLine($"{r.Name,-56} {r.MicrosPerCall,10:0.00} µs/frame {r.BytesPerCall,8:0.0} B/frame");
 }
