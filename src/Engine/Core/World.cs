@@ -39,6 +39,9 @@ public sealed partial class World
     private readonly List<Component> _destroyComponentQueue = new();
     private readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _compactQueue = new();
+    // membership of the queues above, so scheduling thousands of removals in one frame stays linear
+    private readonly HashSet<EngineObject> _scheduled = new();
+    private readonly HashSet<GameObject> _compactSet = new();
     private readonly List<IFrameSystem> _afterInput = new();
     private readonly List<IFrameSystem> _animation = new();
 
@@ -301,8 +304,8 @@ public sealed partial class World
         if (delaySeconds > 0f) { _delayedDestroys.Add((target!, Time.TimeAsDouble + delaySeconds)); return; }
         switch (target)
         {
-            case GameObject go: if (!_destroyQueue.Contains(go)) _destroyQueue.Add(go); break;
-            case Component c: if (!_destroyComponentQueue.Contains(c)) _destroyComponentQueue.Add(c); break;
+            case GameObject go: if (_scheduled.Add(go)) _destroyQueue.Add(go); break;
+            case Component c: if (_scheduled.Add(c)) _destroyComponentQueue.Add(c); break;
         }
     }
 
@@ -337,7 +340,7 @@ public sealed partial class World
 
     internal void MarkComponentRemoved(Component c)
     {
-        if (!_compactQueue.Contains(c.GameObject)) _compactQueue.Add(c.GameObject);
+        if (_compactSet.Add(c.GameObject)) _compactQueue.Add(c.GameObject);
     }
 
     private void FlushDestroys()
@@ -357,7 +360,9 @@ public sealed partial class World
         _destroyComponentQueue.Clear();
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
         _destroyQueue.Clear();
+        _scheduled.Clear();
         for (int i = 0; i < _compactQueue.Count; i++) _compactQueue[i].ComponentList.RemoveAll(static c => c.IsDestroyed);
         _compactQueue.Clear();
+        _compactSet.Clear();
     }
 }
