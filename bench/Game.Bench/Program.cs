@@ -3,3 +3,4 @@ using Game.Bench;
 // Benchmarks of the game layer. Run: dotnet run -c Release --project bench/Game.Bench [-- name]
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "all" or "levelgen") LevelGrowthBench.Run();
+if (which is "all" or "scenes") SceneFrameBench.Run();

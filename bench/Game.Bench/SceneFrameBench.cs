@@ -1,0 +1,52 @@
+using Bench;
+using Engine;
+
+namespace Game.Bench;
+
+/// <summary>
+/// Every scene of the game, loaded headless from the real content and stepped at 60 frames a second with
+/// the pointer resting mid-screen (props, doors, animation, physics and the UI all run; nobody walks into
+/// an exit, which would load the next scene): the cost of a frame and the managed bytes it allocates.
+/// </summary>
+public static class SceneFrameBench
+{
+    private sealed class PointerAtRest : IInputSource
+    {
+        public void Poll(long frame, InputState state)
+        {
+            state.Clear();
+            state.MousePosition = new System.Numerics.Vector2(640, 360);
+        }
+    }
+
+    public static void Run()
+    {
+        _ = typeof(LevelManagement.LevelManager).Assembly;   // the content names the game's components
+        string content = FindContent();
+        var names = new List<string>();
+        {
+            var probe = new World();
+            ContentLibrary.Load(probe, content);
+            for (int i = 0; i < probe.Scenes.SceneCount; i++) names.Add(probe.Scenes.NameOf(i));
+        }
+        Console.WriteLine("scene frames at 1/60 s, pointer at rest (after 300 warm-up frames, 600 measured)");
+        foreach (var name in names)
+        {
+            var world = new World(new WorldServices { InputSource = new PointerAtRest(), Seed = 1 });
+            ContentLibrary.Load(world, content);
+            world.Scenes.LoadScene(name);
+            world.Step(1f / 60f);
+            if (world.Scenes.ActiveScene.Name != name) { Console.WriteLine($"{name}: did not load"); continue; }
+            var r = FrameHarness.Measure(name, () => world.Step(1f / 60f), warmup: 300, iterations: 600);
+            FrameHarness.Print(r);
+            if (world.Scenes.ActiveScene.Name != name) Console.WriteLine($"   (the scene changed to {world.Scenes.ActiveScene.Name} while measured)");
+        }
+    }
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "scenes", "build.yaml"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+    }
+}
