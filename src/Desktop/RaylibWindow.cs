@@ -20,6 +20,7 @@ public sealed class RaylibWindow : IDisposable
     public static RaylibWindow? Open(int width, int height, string title, out string? error)
     {
         error = null;
+        X11Display? probe = null;
         if (OperatingSystem.IsLinux())
         {
             // raylib's window layer crashes the process inside InitWindow when it cannot reach the X display,
@@ -30,7 +31,8 @@ public sealed class RaylibWindow : IDisposable
                 error = NoDisplay;
                 return null;
             }
-            if (!X11Display.CanOpen())
+            probe = X11Display.Open();
+            if (probe == null)
             {
                 error = $"Could not open the game window: the display '{display}' cannot be reached. " + Hint;
                 return null;
@@ -38,7 +40,7 @@ public sealed class RaylibWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, title);
+        using (probe) Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {
             error = NoDisplay;

@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// <summary>The one test with a real window: the built game, run as its own process on the (virtual) display.</summary>
 public class WindowTests
 {
-    private const string VirtualDisplay = "-screen 0 1280x720x24";
+    private const string VirtualDisplay = "-screen 0 1280x720x24 -noreset";
 
     [Fact]
     public void Window_FiveFramesOfTheMainMenu_ScreenshotIsNotBlank()
