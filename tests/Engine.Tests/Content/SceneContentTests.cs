@@ -1,11 +1,12 @@
 using System.Numerics;
 using static Engine.Tests.Content.ContentTestKit;
 
+using static Engine.Tests.VectorAssert;
+
 namespace Engine.Tests.Content;
 
 public class SceneContentTests
 {
-    private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void FieldValues_OfEveryKind_AreSet()

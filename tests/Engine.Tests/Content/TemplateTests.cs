@@ -1,6 +1,8 @@
 using System.Numerics;
 using static Engine.Tests.Content.ContentTestKit;
 
+using static Engine.Tests.VectorAssert;
+
 namespace Engine.Tests.Content;
 
 public class TemplateTests
@@ -29,7 +31,6 @@ public class TemplateTests
         return world;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void EachCopy_GetsItsOwnObjects_WithInnerReferencesPointingIntoThatCopy()

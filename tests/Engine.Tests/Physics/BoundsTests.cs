@@ -1,11 +1,11 @@
 using System.Numerics;
 
+using static Engine.Tests.VectorAssert;
+
 namespace Engine.Tests.Physics;
 
 public class BoundsTests
 {
-    private static void Near(Vector3 expected, Vector3 actual) =>
-        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 
     [Fact]
     public void BoxBounds_FollowScaleRotationAndCentre_AndMatchTheShapeRaysHit()

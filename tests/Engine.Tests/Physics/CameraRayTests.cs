@@ -4,6 +4,9 @@ namespace Engine.Tests.Physics;
 
 public class CameraRayTests
 {
+    // physics settles to about a millimetre
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) => VectorAssert.Near(expected, actual, tolerance);
+
     private static Camera MakeCamera(World world, Vector3 position, Vector3 euler, float fov = 60f)
     {
         var go = world.CreateObject("Camera");
@@ -14,8 +17,6 @@ public class CameraRayTests
         return camera;
     }
 
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     [Fact]
     public void RayThroughTheMiddle_GoesAlongTheView_AndPicksWhatIsDrawnThere()

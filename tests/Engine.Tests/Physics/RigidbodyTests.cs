@@ -4,8 +4,9 @@ namespace Engine.Tests.Physics;
 
 public class RigidbodyTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+    // physics settles to about a millimetre
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) => VectorAssert.Near(expected, actual, tolerance);
+
 
     /// <summary>A body floating in space: no gravity, no drag, nothing to touch.</summary>
     private static Rigidbody Floating(World world, float mass, Vector3? euler = null)
