@@ -7,7 +7,7 @@ public class WindowTests
 {
     private const string VirtualDisplay = "-screen 0 1280x720x24 -noreset";
 
-    [Fact]
+    [WindowFact]
     public void Window_FiveFramesOfTheMainMenu_ScreenshotIsNotBlank()
     {
         using var temp = new TempFolder();
@@ -46,14 +46,14 @@ public class WindowTests
             if (display.Length == 0) start.Environment.Remove("DISPLAY");
             else start.Environment["DISPLAY"] = display;
         }
-        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        else if (WindowHost.DisplayAnswers())
         {
             start = new ProcessStartInfo("dotnet");
         }
         else
         {
-            string? xvfb = FindOnPath("xvfb-run");
-            Assert.True(xvfb != null, "No display for the window test: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run the tests under xvfb-run).");
+            string? xvfb = WindowHost.XvfbRun();
+            Assert.True(xvfb != null, WindowHost.NoDisplay);
             start = new ProcessStartInfo(xvfb!);
             foreach (var a in new[] { "-a", "-s", VirtualDisplay, "dotnet" }) start.ArgumentList.Add(a);
         }
@@ -88,16 +88,5 @@ public class WindowTests
             return program;
         }
         throw new InvalidOperationException($"No Game.sln above {output.FullName}.");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
