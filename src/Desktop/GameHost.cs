@@ -82,6 +82,7 @@ public sealed class GameHost
         RaylibWindow? window = null;
         RaylibRenderer? screen = null;
         IInputSource? input = null;
+        RaylibInputSource? windowInput = null;
         try
         {
             if (!_options.Headless)
@@ -98,7 +99,7 @@ public sealed class GameHost
 
             input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
                 : Input != null ? Input
-                : screen != null ? new RaylibInputSource()
+                : screen != null ? windowInput = new RaylibInputSource(PointerPresses.Open())
                 : new NoInputSource();
             if (_options.Record != null)
             {
@@ -152,6 +153,7 @@ public sealed class GameHost
         finally
         {
             (input as IDisposable)?.Dispose();
+            windowInput?.Dispose();
             screen?.Dispose();
             window?.Dispose();
         }

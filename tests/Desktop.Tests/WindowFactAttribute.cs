@@ -11,6 +11,16 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (WindowHost.WhyNoDisplay() is { } why && !WindowHost.InCi) Skip = why;
     }
+
+    /// <summary>The test sends input to the window itself: it needs the display in DISPLAY and libXtst.</summary>
+    public bool SendsInput
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !WindowHost.InCi && WindowHost.WhyNoInputSender() is { } why) Skip = why;
+        }
+    }
 }
 
 /// <summary>Where a window test's game process gets its display.</summary>
@@ -28,6 +38,12 @@ internal static class WindowHost
         using var probe = X11Display.Open();
         return probe != null;
     }
+
+    /// <summary>Null when input can be sent to a window on the display in DISPLAY, else why not.</summary>
+    public static string? WhyNoInputSender() =>
+        !DisplayAnswers() ? "Sending input to the window needs the display in DISPLAY (run the tests under xvfb-run)."
+        : !System.Runtime.InteropServices.NativeLibrary.TryLoad("libXtst.so.6", out _) ? "Sending input to the window needs libXtst (apt-get install libxtst6)."
+        : null;
 
     public static string? XvfbRun() => FindOnPath("xvfb-run");
 

@@ -21,6 +21,62 @@ public class WindowTests
         Assert.True(picture.DistinctColours() > 50, $"The picture is nearly blank ({picture.DistinctColours()} colours).");
     }
 
+    [WindowFact(SendsInput = true)]
+    public void Window_ClicksPressedAndReleasedWithinOneFrame_AreAllRecorded()
+    {
+        using var temp = new TempFolder();
+        string replay = temp.File("taps.replay");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopProgram(), "--frames", "100000", "--record", replay, "--data-dir", temp.Path }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            // the recording grows a line a frame: frames are running once it has some
+            Assert.True(WaitForLines(replay, 30, process), $"The game ran no frames:\n{(process.HasExited ? stderr.Result : "")}");
+            using (var pointer = new XTestPointer())
+                for (int i = 0; i < 5; i++)
+                {
+                    pointer.Tap(20, 700);   // a bare corner of the menu: the taps press nothing
+                    Thread.Sleep(150);
+                }
+            Assert.True(WaitForLines(replay, LineCount(replay) + 20, process), "The game stopped after the taps.");
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(TimeSpan.FromSeconds(30));
+        }
+        var frames = new List<string>();
+        using (var reader = new StreamReader(replay)) for (string? l; (l = reader.ReadLine()) != null;) frames.Add(l);
+        Assert.Equal(5, frames.Count(f => f.Contains(" bp=1,0,0")));
+        Assert.Equal("# replay v2", frames[0]);
+    }
+
+    private static int LineCount(string path)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            int n = 0;
+            while (reader.ReadLine() != null) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
+    }
+
+    private static bool WaitForLines(string path, int lines, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (LineCount(path) < lines)
+        {
+            if (game.HasExited || clock.Elapsed > TimeSpan.FromMinutes(1)) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
     [Theory]
     [InlineData("", "no display is available")]
     [InlineData(":9999", "the display ':9999' cannot be reached")]
