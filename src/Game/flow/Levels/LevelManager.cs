@@ -44,16 +44,17 @@ public class LevelManager : Component
 
     protected override void Awake()
     {
-        if (SingletonIn(World) == null)
+        var live = SingletonIn(World);
+        if (live == null)
         {
             Singleton = this;
             World.DontDestroyOnLoad(GameObject);
         }
         else
         {
-            // The rest still runs on the doomed copy; it only fills its own list and never
-            // overwrites a stored count, so it does no harm.
-            World.Destroy(GameObject);
+            // Controls bound to this copy reach the live registry. The rest still runs on the doomed
+            // copy; it only fills its own list and never overwrites a stored count, so it does no harm.
+            World.DestroyAsCopyOf(GameObject, live.GameObject);
         }
 
         var config = LevelConfig ?? Array.Empty<bool>();
