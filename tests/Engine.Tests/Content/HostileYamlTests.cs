@@ -1,0 +1,83 @@
+using static Engine.Tests.Content.ContentTestKit;
+
+namespace Engine.Tests.Content;
+
+/// <summary>Files made to break the reader: nesting deep enough to overflow the stack, and alias bombs.</summary>
+public sealed class HostileYamlTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "hostile-" + Guid.NewGuid().ToString("N"), "content");
+
+    public HostileYamlTests()
+    {
+        foreach (var folder in new[] { "scenes", "templates", "animation/clips", "animation/controllers" })
+            Directory.CreateDirectory(Path.Combine(_root, folder));
+        Write("scenes/build.yaml", "scenes: []\n");
+    }
+
+    public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
+
+    private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_root, relative), text);
+
+    private static string Nested(int depth, bool flow) => flow
+        ? "objects: " + new string('[', depth) + new string(']', depth) + "\n"
+        : "objects:\n" + string.Concat(Enumerable.Repeat("- ", depth)) + "x\n";
+
+    [Theory]
+    [InlineData("scenes/Deep.yaml", false)]
+    [InlineData("scenes/Deep.yaml", true)]
+    [InlineData("templates/Deep.yaml", false)]
+    [InlineData("animation/clips/Deep.yaml", true)]
+    [InlineData("animation/controllers/Deep.yaml", false)]
+    [InlineData("scenes/build.yaml", true)]
+    public void NestingTensOfThousandsDeep_IsAnError_InEveryKindOfFile(string file, bool flow)
+    {
+        Write(file, Nested(50_000, flow));
+
+        var error = Assert.Single(ContentLibrary.ValidateAll(_root));
+
+        Assert.Equal(("content/" + file, flow ? 1 : 2, "objects"), (error.File, error.Line, error.Field));
+        Assert.Equal($"nested more than {ContentLimits.MaxYamlDepth} levels deep", error.Message);
+    }
+
+    [Fact]
+    public void AHierarchyAHundredObjectsDeep_StillLoadsAndBuilds()
+    {
+        const int depth = 100;
+        string yaml = "objects: " + string.Concat(Enumerable.Range(0, depth).Select(i => $"[{{ name: N{i}, children: ")) + "[]"
+                      + string.Concat(Enumerable.Repeat(" }]", depth)) + "\n";
+        var world = World(out var log);
+
+        LoadScene(world, yaml);
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+        var deepest = world.Object($"N{depth - 1}").Transform;
+        int levels = 0;
+        for (var t = deepest; t != null; t = t.Parent) levels++;
+        Assert.Equal(depth, levels);
+    }
+
+    [Theory]
+    [InlineData("objects:\n  - &box { name: Box }\n  - *box\n", 2, "the anchor &box is not allowed")]
+    [InlineData("objects:\n  - name: A\n    children: *kids\n", 3, "the alias *kids is not allowed")]
+    public void AnchorsAndAliases_AreRefused_BeforeAnythingIsExpanded(string yaml, int line, string message)
+    {
+        var error = Assert.Single(Check(World(out _), yaml));
+
+        Assert.Equal(line, error.Line);
+        Assert.StartsWith(message, error.Message);
+    }
+
+    [Fact]
+    public void AnAliasBomb_IsOneErrorAtItsFirstAnchor()
+    {
+        // Ten levels of ten aliases each would stand for ten billion objects.
+        var lines = new List<string> { "objects:", "  - &l0 { name: A }" };
+        for (int i = 1; i <= 10; i++)
+            lines.Add($"  - &l{i} {{ name: L{i}, children: [{string.Join(", ", Enumerable.Repeat($"*l{i - 1}", 10))}] }}");
+
+        var error = Assert.Single(Check(World(out _), Lines(lines.ToArray())));
+
+        Assert.Equal(2, error.Line);
+        Assert.Contains("&l0", error.Message);
+    }
+}
