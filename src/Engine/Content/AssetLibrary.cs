@@ -30,9 +30,9 @@ public sealed class AssetLibrary
     {
         RegisterKind(new AssetKind(typeof(AudioClip), "sounds", ".wav", "sound", LoadSound));
         RegisterKind(new AssetKind(typeof(AnimationClip), "animation/clips", ".yaml", "animation clip",
-            (_, name, path, shown, errors) => AnimationClip.Read(name, shown, File.ReadAllText(path), errors)));
+            (library, name, path, shown, errors) => AnimationClip.Read(name, shown, ContentFile.ReadYaml(path, null), errors)));
         RegisterKind(new AssetKind(typeof(AnimatorController), "animation/controllers", ".yaml", "animator controller",
-            (library, name, path, shown, errors) => AnimatorController.Read(name, shown, File.ReadAllText(path), library, errors)));
+            (library, name, path, shown, errors) => AnimatorController.Read(name, shown, ContentFile.ReadYaml(path, null), library, errors)));
     }
 
     public AssetLibrary(Log? log = null, string? contentRoot = null)
@@ -131,7 +131,12 @@ public sealed class AssetLibrary
         if (!File.Exists(path)) return new Entry(null, none, $"no {kind.Noun} '{name}' ({shown} does not exist)");
         var errors = new List<ContentError>();
         object? asset = null;
-        try { asset = kind.Load(this, name, path, shown, errors); }
+        try
+        {
+            // A link inside the folder may point anywhere; only what really lies in the content folder is read.
+            ContentFile.CheckInside(path, _root);
+            asset = kind.Load(this, name, path, shown, errors);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             errors.Add(new ContentError(shown, 0, 0, null, $"cannot read the {kind.Noun}: {e.Message}"));

@@ -82,13 +82,3 @@ internal sealed class ContentLimitException : YamlException
     /// <summary>The message alone, without the position YamlDotNet puts in front of it.</summary>
     public string Problem { get; }
 }
-
-/// <summary>How much of a content file the engine reads at most.</summary>
-public static class ContentLimits
-{
-    /// <summary>
-    /// Lists and mappings inside one another. The game's own files go 15 deep; 256 leaves room for a hierarchy of
-    /// about a hundred nested objects and stays far from what the stack holds.
-    /// </summary>
-    public const int MaxYamlDepth = 256;
-}

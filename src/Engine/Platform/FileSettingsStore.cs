@@ -12,6 +12,9 @@ public sealed class FileSettingsStore : ISettingsStore
     public const string DefaultFileName = "settings.json";
     private const string TempSuffix = ".tmp";
 
+    /// <summary>The store holds a handful of short entries; a file past this is not one the game wrote.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
@@ -84,7 +87,15 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
+        }
+        catch (FileRefusedException e) when (e.NotARegularFile)
+        {
+            // Whoever put a pipe or a device there meant something by it: leave it alone, and write nothing over it.
+            _canWrite = false;
+            _log.Warning($"Settings file {FilePath} is not read ({e.Message}): it is left as it is, the game starts with " +
+                         "empty settings, and settings changed in this run will not be kept.");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,14 +2,14 @@ using static Engine.Tests.Content.ContentTestKit;
 
 namespace Engine.Tests.Content;
 
-/// <summary>Files made to break the reader: nesting deep enough to overflow the stack, and alias bombs.</summary>
-public sealed class HostileYamlTests : IDisposable
+/// <summary>Files made to break the reader: pipes, devices, huge files, links out of the folder, deep nesting, alias bombs.</summary>
+public sealed class HostileContentTests : IDisposable
 {
     private readonly string _root = Path.Combine(Path.GetTempPath(), "hostile-" + Guid.NewGuid().ToString("N"), "content");
 
-    public HostileYamlTests()
+    public HostileContentTests()
     {
-        foreach (var folder in new[] { "scenes", "templates", "animation/clips", "animation/controllers" })
+        foreach (var folder in new[] { "scenes", "templates", "sounds", "animation/clips", "animation/controllers" })
             Directory.CreateDirectory(Path.Combine(_root, folder));
         Write("scenes/build.yaml", "scenes: []\n");
     }
@@ -17,6 +17,38 @@ public sealed class HostileYamlTests : IDisposable
     public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
 
     private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_root, relative), text);
+
+    [Theory]
+    [InlineData("scenes/Pipe.yaml", "pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("templates/Pipe.yaml", "pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("sounds/pipe.wav", "pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("animation/clips/pipe.yaml", "pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("scenes/build.yaml", "pipe", "cannot read the build list: it is a named pipe (FIFO), not a regular file")]
+    [InlineData("scenes/Big.yaml", "huge", "it is larger than 4 MiB")]
+    [InlineData("scenes/Zero.yaml", "/dev/zero", "it is a link to a file outside the content folder")]
+    [InlineData("templates/Out.yaml", "outside", "it is a link to a file outside the content folder")]
+    [InlineData("sounds/out.wav", "outside", "it is a link to a file outside the content folder")]
+    [InlineData("animation/controllers/out.yaml", "outside", "it is a link to a file outside the content folder")]
+    public void AFileThatIsNotPlainContent_IsAnErrorNamingIt_AndNeverBlocks(string file, string trouble, string reason)
+    {
+        string path = Path.Combine(_root, file);
+        string outside = Path.Combine(Path.GetDirectoryName(_root)!, "outside.yaml");
+        File.WriteAllText(outside, "objects: []\n");
+        if (File.Exists(path)) File.Delete(path);
+        switch (trouble)
+        {
+            case "pipe": Platform.RegularFileTests.MakeFifo(path); break;
+            case "huge": File.WriteAllText(path, "objects: []\n" + new string(' ', (int)ContentLimits.MaxYamlBytes)); break;
+            case "outside": File.CreateSymbolicLink(path, outside); break;
+            default: File.CreateSymbolicLink(path, trouble); break;
+        }
+
+        var errors = Platform.RegularFileTests.WithinSeconds(() => ContentLibrary.ValidateAll(_root));
+
+        var error = Assert.Single(errors);
+        Assert.Equal("content/" + file, error.File);
+        Assert.Contains(reason, error.Message);
+    }
 
     private static string Nested(int depth, bool flow) => flow
         ? "objects: " + new string('[', depth) + new string(']', depth) + "\n"
