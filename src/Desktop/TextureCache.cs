@@ -58,6 +58,11 @@ internal sealed class TextureCache : IDisposable
             _log.Warning($"Texture '{name}' could not be read from {path} ({e.Message}); it is drawn without a texture.");
             return null;
         }
+        if (TextureFile.Problem(bytes, out _, out _) is { } problem)
+        {
+            _log.Warning($"Texture '{name}' in {path} is {problem}; it is drawn without a texture.");
+            return null;
+        }
         var image = Raylib.LoadImageFromMemory(".png", bytes);
         var texture = Raylib.IsImageValid(image) ? Raylib.LoadTextureFromImage(image) : default;
         if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);

@@ -29,6 +29,7 @@ public sealed class AssetLibrary
     static AssetLibrary()
     {
         RegisterKind(new AssetKind(typeof(AudioClip), "sounds", ".wav", "sound", LoadSound));
+        RegisterKind(new AssetKind(typeof(TextureFile), "textures", ".png", "texture", LoadTexture));
         RegisterKind(new AssetKind(typeof(AnimationClip), "animation/clips", ".yaml", "animation clip",
             (library, name, path, shown, errors) => AnimationClip.Read(name, shown, ContentFile.ReadYaml(path, null), errors)));
         RegisterKind(new AssetKind(typeof(AnimatorController), "animation/controllers", ".yaml", "animator controller",
@@ -182,6 +183,16 @@ public sealed class AssetLibrary
             }
         }
         return errors;
+    }
+
+    private static object? LoadTexture(AssetLibrary library, string name, string path, string shown, List<ContentError> errors)
+    {
+        try { return TextureFile.FromFile(name, path); }
+        catch (InvalidDataException e)
+        {
+            errors.Add(new ContentError(shown, 0, 0, null, e.Message));
+            return null;
+        }
     }
 
     private static object? LoadSound(AssetLibrary library, string name, string path, string shown, List<ContentError> errors)

@@ -9,7 +9,7 @@ public sealed class HostileContentTests : IDisposable
 
     public HostileContentTests()
     {
-        foreach (var folder in new[] { "scenes", "templates", "sounds", "animation/clips", "animation/controllers" })
+        foreach (var folder in new[] { "scenes", "templates", "sounds", "textures", "animation/clips", "animation/controllers" })
             Directory.CreateDirectory(Path.Combine(_root, folder));
         Write("scenes/build.yaml", "scenes: []\n");
     }
@@ -29,6 +29,8 @@ public sealed class HostileContentTests : IDisposable
     [InlineData("templates/Out.yaml", "outside", "it is a link to a file outside the content folder")]
     [InlineData("sounds/out.wav", "outside", "it is a link to a file outside the content folder")]
     [InlineData("animation/controllers/out.yaml", "outside", "it is a link to a file outside the content folder")]
+    [InlineData("textures/out.png", "outside", "it is a link to a file outside the content folder")]
+    [InlineData("textures/pipe.png", "pipe", "it is a named pipe (FIFO), not a regular file")]
     public void AFileThatIsNotPlainContent_IsAnErrorNamingIt_AndNeverBlocks(string file, string trouble, string reason)
     {
         string path = Path.Combine(_root, file);
@@ -48,6 +50,31 @@ public sealed class HostileContentTests : IDisposable
         var error = Assert.Single(errors);
         Assert.Equal("content/" + file, error.File);
         Assert.Contains(reason, error.Message);
+    }
+
+    [Fact]
+    public void TextureNames_AreCheckedWhenTheContentIsRead_WithFileLineAndField()
+    {
+        File.WriteAllText(Path.Combine(_root, "textures/stone.png"), "not a picture");
+        File.WriteAllBytes(Path.Combine(_root, "textures/huge.png"),
+            [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, .. "IHDR"u8, 0, 1, 0, 0, 0, 1, 0, 0, 8, 6, 0, 0, 0]);
+        Write("scenes/Walls.yaml", Lines(
+            "objects:",
+            "  - name: Wall",
+            "    components:",
+            "      - { type: MeshRenderer, Texture: wood, Materials: [ { Texture: stone }, { Texture: huge } ] }",
+            "      - { type: UiImage, Texture: \"../outside\" }"));
+
+        var errors = ContentLibrary.ValidateAll(_root).Where(e => e.File == "content/scenes/Walls.yaml").ToList();
+
+        Assert.Equal(
+            [
+                "content/scenes/Walls.yaml:4: field 'Texture' of MeshRenderer: no texture 'wood' (content/textures/wood.png does not exist)",
+                "content/scenes/Walls.yaml:4: field 'Materials[0].Texture' of MeshRenderer: texture 'stone': not a PNG picture (see content/textures/stone.png)",
+                "content/scenes/Walls.yaml:4: field 'Materials[1].Texture' of MeshRenderer: texture 'huge': a 65536 × 65536 picture (at most 8192 × 8192 pixels) (see content/textures/huge.png)",
+                "content/scenes/Walls.yaml:5: field 'Texture' of UiImage: '../outside' is not a texture name (a file name in textures/ without .png)",
+            ],
+            errors.Select(e => e.ToString()));
     }
 
     private static string Nested(int depth, bool flow) => flow
