@@ -89,7 +89,7 @@ public sealed class GameHost
         {
             if (!_options.Headless)
             {
-                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, out string? why);
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, out string? why);
                 if (window == null)
                 {
                     _err.WriteLine(why);

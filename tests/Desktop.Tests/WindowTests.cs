@@ -15,6 +15,12 @@ public class WindowTests
         var (code, output) = RunGame(["--frames", "5", "--screenshot", shot, "--data-dir", temp.Path]);
         Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
         Assert.Contains("Loaded scene 'Main Menu'", output);
+        // without a sound card: the game's one calm line, none of the sound system's own
+        if (output.Contains("No sound device"))
+        {
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.DoesNotContain("WARNING: AUDIO", output);
+        }
 
         var picture = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
