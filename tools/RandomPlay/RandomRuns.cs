@@ -75,11 +75,16 @@ public sealed class RandomRuns
         var report = new RandomRunReport();
         var scenes = Scenes();
         var clock = Stopwatch.StartNew();
+        var lastProgress = TimeSpan.Zero;
         for (int round = 0; rounds == null ? round == 0 || clock.Elapsed < budget : round < rounds; round++)
         {
             foreach (var scene in scenes)
                 RunOne(scene, firstSeed + round, framesPerRun, report);
-            progress?.WriteLine($"round {round + 1}: {report.Runs} runs, {report.Frames} frames, {report.Faults.Count} faults, {clock.Elapsed.TotalSeconds:0} s");
+            if (progress != null && clock.Elapsed - lastProgress > TimeSpan.FromSeconds(15))
+            {
+                lastProgress = clock.Elapsed;
+                progress.WriteLine($"round {round + 1}: {report.Runs} runs, {report.Frames} frames, {report.Faults.Count} faults, {clock.Elapsed.TotalSeconds:0} s");
+            }
         }
         report.Elapsed = clock.Elapsed;
         return report;
