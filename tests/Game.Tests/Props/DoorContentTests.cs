@@ -69,6 +69,29 @@ public class DoorContentTests
         Assert.Equal(2, DoorSounds(audio, door));
     }
 
+    [Theory]
+    [InlineData("Prop_Crate")]
+    [InlineData("Prop_Spear")]
+    public void ACrateOrSpearDroppedIntoTheDoorway_OpensTheDoor_WhichClosesAgainWithNoCharacterThere(string template)
+    {
+        var audio = new RecordingAudioBackend();
+        var world = ShippedGame.Start("Nivel 1.1", out _, out _, audio);
+        var door = Door(world, "Middle Door");
+        var above = door.Transform.TransformPoint(new Vector3(0, 2.5f, -2f));
+        world.Instantiate(world.Templates.Get(template)!, above, Quaternion.Identity);
+
+        bool opened = false;
+        for (int frame = 0; frame < 200 && !opened; frame++)
+        {
+            world.Step(ShippedGame.Dt);
+            opened = door.Status != DoubleSlidingDoorStatus.Closed;
+        }
+        Assert.True(opened);
+        ShippedGame.Steps(world, 150);
+        Assert.Equal(DoubleSlidingDoorStatus.Closed, door.Status);
+        Assert.Equal(2, DoorSounds(audio, door));
+    }
+
     /// <summary>Carries the player there in steps of a walker's pace, whatever its scene's mover (none is pressed).</summary>
     private static void Walk(World world, Transform player, Vector3 goal)
     {
