@@ -48,6 +48,14 @@ public class ContentErrorTests
     [InlineData(Probe + "        Friend: \"@B\"|  - name: B|  - name: B", 5, "Friend", "'@B' is ambiguous")]
     // control bindings
     [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.Open\" }", 10, "OnClick.Bindings[0].Method", "YamlTarget has no operation 'Open'")]
+    // only the component's own public operations of the documented kinds can be bound
+    [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.Secret\" }", 10, "OnClick.Bindings[0].Method", "YamlTarget has no operation 'Secret' content can call")]
+    [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.Finalize\" }", 10, "OnClick.Bindings[0].Method", "YamlTarget has no operation 'Finalize' content can call")]
+    [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.GetType\" }", 10, "OnClick.Bindings[0].Method", "no operation 'GetType' content can call")]
+    [InlineData(Door + "            - { Target: \"@Door\", Method: \"CancelInvoke\", Argument: Hit }", 10, "OnClick.Bindings[0].Method", "no operation 'CancelInvoke' content can call")]
+    [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.set_Score\", Argument: 5 }", 10, "OnClick.Bindings[0].Method", "no operation 'set_Score' content can call")]
+    [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.Reset\" }", 10, "OnClick.Bindings[0].Method", "no operation 'Reset' content can call")]
+    [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.Aim\" }", 10, "OnClick.Bindings[0].Method", "no operation 'Aim' content can call")]
     [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlProbe.Hit\" }", 10, "OnClick.Bindings[0].Method", "'@Door' has no YamlProbe component")]
     [InlineData(Door + "            - { Target: \"@Door\", Method: \"YamlTarget.HitBy\", Argument: lots }", 10, "OnClick.Bindings[0].Argument", "\"lots\" does not fit YamlTarget.HitBy's Int32 parameter")]
     [InlineData(Door + "            - { Method: \"YamlTarget.Hit\" }", 10, "OnClick.Bindings[0].Target", "a binding needs a Target")]
