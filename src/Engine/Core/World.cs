@@ -21,7 +21,7 @@ public interface IFrameSystem
 ///
 /// <para>The frame, as <see cref="Step"/> runs it:</para>
 /// <list type="number">
-/// <item>Apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
+/// <item>Run callbacks posted from other threads; apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
 /// <item>Read input; user-interface pointer handling and control clicks.</item>
 /// <item>Physics steps, as many as the fixed-step accumulator owes (capped): per-step calls (FixedUpdate),
 /// the physics step, trigger enter/stay/exit and collision begin, then routines waiting for a step.</item>
@@ -49,6 +49,7 @@ public sealed partial class World
     {
         services ??= new WorldServices();
         Log = services.Log ?? new Log();
+        MainThread = new MainThreadQueue(Log);
         Time = new FrameTime();
         Random = new EngineRandom(services.Seed);
         Layers = new LayerTable();
@@ -58,7 +59,7 @@ public sealed partial class World
         Scenes = new SceneManager(this);
         Store = services.Store ?? new MemorySettingsStore();
         App = new Application(this, services);
-        Input = new Input(services.InputSource ?? new NoInputSource(), Log);
+        Input = new Input(services.InputSource ?? new NoInputSource(), Log) { Pause = Pause };
         Renderer = services.Renderer ?? new NullRenderer();
         Share = services.Share ?? new LoggingShareService(Log);
         Physics = new PhysicsWorld(this);
@@ -73,6 +74,10 @@ public sealed partial class World
     }
 
     public Log Log { get; }
+    /// <summary>Callbacks from other threads, run at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; }
+    /// <summary>Stops game time and input while something covers the game.</summary>
+    public GamePause Pause { get; } = new();
     public FrameTime Time { get; }
     public EngineRandom Random { get; }
     public LayerTable Layers { get; }
@@ -106,13 +111,14 @@ public sealed partial class World
         if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f) deltaSeconds = 0f;
         var t = Time;
         t.UnscaledDeltaTime = deltaSeconds;
-        float dt = MathF.Min(deltaSeconds, t.MaximumDeltaTime);
+        float dt = Pause.IsPaused ? 0f : MathF.Min(deltaSeconds, t.MaximumDeltaTime);
         t.FrameCount++;
         t.TimeAsDouble += dt;
         t.FrameDelta = dt;
         t.DeltaTime = dt;
 
-        // 1. scene switch and first-frame calls
+        // 1. callbacks posted from other threads, scene switch and first-frame calls
+        MainThread.RunPending();
         Scenes.ApplyPending();
         Lifecycle.RunStarts();
 
