@@ -68,9 +68,15 @@ public sealed partial class World
         Templates = services.Templates ?? new TemplateLibrary();
         Assets = new AssetLibrary(Log);
         Audio = services.Audio ?? new SilentAudioBackend();
+        Ads = services.Ads ?? Engine.Ads.SimulatedAdService.Offline();
         AddSystem(FramePhase.AfterInput, Ui);
         AddSystem(FramePhase.Animation, Animation);
         AddSystem(FramePhase.Animation, AudioSources);
+        if (Ads is Engine.Ads.SimulatedAdService simulatedAds)
+        {
+            simulatedAds.Attach(this);
+            AddSystem(FramePhase.AfterInput, simulatedAds);
+        }
     }
 
     public Log Log { get; }
@@ -97,6 +103,8 @@ public sealed partial class World
     public AssetLibrary Assets { get; }
     /// <summary>Where sound goes (silent unless the host gave a device or a recorder).</summary>
     public IAudioBackend Audio { get; }
+    /// <summary>Banners, interstitials and rewarded videos (events come on the service's thread).</summary>
+    public Engine.Ads.IAdService Ads { get; }
     /// <summary>The animation pass: animators and legacy players, advanced after the per-frame calls.</summary>
     public AnimationSystem Animation { get; } = new();
     public AudioSourceSystem AudioSources { get; } = new();
