@@ -123,7 +123,7 @@ public class HeadlessHostTests : IDisposable
         var host = Host(new GameOptions { Frames = 1, FrameTime = 0.02f, Editor = true });
         host.Run();
         Assert.True(host.World!.App.IsEditor);
-        Assert.Equal(_data.Path, host.World.App.PersistentDataPath);
+        Assert.Equal(_data.Path, host.World!.App.PersistentDataPath);
     }
 
     [Fact]
@@ -138,5 +138,18 @@ public class HeadlessHostTests : IDisposable
         var played = Host(new GameOptions { Frames = 5, FrameTime = 0.02f, Replay = replay });
         Assert.Equal(0, played.Run());
         Assert.Equal([2L, 3L], Counter(played).FramesWithW);
+    }
+
+    [Fact]
+    public async Task Run_ReplayFromANamedPipe_IsABadOption_NotAWaitForever()
+    {
+        string pipe = _data.File("pipe.replay");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var error = new StringWriter();
+
+        var run = Task.Factory.StartNew(() => Host(new GameOptions { Frames = 1, Replay = pipe }, error: error).Run(), TaskCreationOptions.LongRunning);
+
+        Assert.Equal(2, await run.WaitAsync(TimeSpan.FromSeconds(10)));   // a blocked read times out instead
+        Assert.Contains($"--replay: '{pipe}' cannot be played back: it is a named pipe (FIFO), not a regular file.", error.ToString());
     }
 }
