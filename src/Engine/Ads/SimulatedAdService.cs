@@ -142,7 +142,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         if (ad is SimulatedBanner banner) _banners.Remove(banner);
     }
 
-    internal void ShowFullScreen(SimulatedAd ad)
+    internal void ShowFullScreen(SimulatedFullScreenAd ad)
     {
         if (Showing != null)
         {
@@ -174,11 +174,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         EndShowing();
         showing.Ad.State = SimulatedAdState.Created;   // used: the next show needs a new load
         _world?.Log.Info($"Ad service: {showing.Ad.Kind} closed{(showing.IsVideo ? showing.Completed ? " after the whole video" : " before the end, no reward" : "")}.");
-        switch (showing.Ad)
-        {
-            case SimulatedInterstitial i: i.Closed(); break;
-            case SimulatedRewardedVideo v: v.Closed(); break;
-        }
+        showing.Ad.Closed();
     }
 
     private void EndShowing()
