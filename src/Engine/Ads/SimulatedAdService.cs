@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Ads;
 
 /// <summary>
@@ -130,7 +132,9 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         ad.LoadDue = _clock + Settings.LoadLatency;
         if (!_loading.Contains(ad)) _loading.Add(ad);
         bool testDevice = request != null && request.TestDevices.Contains(AdRequest.TestDeviceSimulator);
-        _world?.Log.Info($"Ad service: loading {ad.Kind} '{ad.UnitId}'{(testDevice ? " on a test device" : "")}.");
+        if (_world != null)
+            _world.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ad service: loading {0} '{1}'{2}, {3:0.0} s into the game.",
+                ad.Kind, ad.UnitId, testDevice ? " on a test device" : "", _world.Time.TimeAsDouble));
     }
 
     internal void Destroy(SimulatedAd ad)
