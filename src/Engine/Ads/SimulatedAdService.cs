@@ -12,7 +12,7 @@ namespace Engine.Ads;
 /// <para>The service's pass runs each frame after input is read; its clock is the real frame time, so
 /// loads and the ad on screen go on while the game is paused.</para>
 /// </summary>
-public sealed class SimulatedAdService : IAdService, IFrameSystem
+public sealed class SimulatedAdService : IAdService, IFrameSystem, IPointerCover
 {
     private const float LongestFrame = 0.25f;
 
@@ -74,7 +74,24 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
     /// <summary>The managed id of the thread events are raised on (-1 before the first).</summary>
     public static int EventThreadId => AdEventThread.ManagedThreadId;
 
-    internal void Attach(World world) => _world = world;
+    internal void Attach(World world)
+    {
+        _world = world;
+        world.Input.AddCover(this);
+    }
+
+    /// <summary>A banner on screen takes the presses made on it, as a phone's ad view does: the game under it never sees them.</summary>
+    public bool Covers(System.Numerics.Vector2 pointer)
+    {
+        if (_world == null) return false;
+        int w = _world.App.ScreenWidth, h = _world.App.ScreenHeight;
+        for (int i = 0; i < _banners.Count; i++)
+            if (_banners[i].IsOnScreen && _banners[i].ScreenRect(w, h).Contains(pointer)) return true;
+        return false;
+    }
+
+    public void Pressed(int button, System.Numerics.Vector2 pointer) =>
+        _world?.Log.Info("Ad service: banner pressed; an ad of ours opens nothing.");
 
     // ---- the frame pass ------------------------------------------------------------------------
 

@@ -81,6 +81,7 @@ public sealed partial class Input
             return;
         }
         _source.Poll(frame, _now);
+        if (_covers.Count > 0) CapturePresses();
         if (_blocked)
         {
             // What is held as the cover goes (the key that closed it, a key held all along) reads as held,
