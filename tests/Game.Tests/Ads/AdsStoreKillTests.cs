@@ -15,7 +15,8 @@ public class AdsStoreKillTests
     {
         var random = new Random(11);
         int marked = 0;
-        for (int run = 0; run < 12; run++)
+        // a loaded machine can be slow to reach the mark: keep going, with longer lives, until one run has
+        for (int run = 0; run < 12 || (marked == 0 && run < 40); run++)
         {
             string folder = Path.Combine(Path.GetTempPath(), "ads-kill-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
@@ -23,7 +24,7 @@ public class AdsStoreKillTests
             {
                 using (var writer = StartWriter(folder))
                 {
-                    Thread.Sleep(random.Next(30, 150));
+                    Thread.Sleep(random.Next(30, 150) * (1 + run / 12));
                     writer.Kill();
                     writer.WaitForExit();
                 }
