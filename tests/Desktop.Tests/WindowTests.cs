@@ -131,6 +131,39 @@ public class WindowTests
         return true;
     }
 
+    [WindowFact]
+    public void Window_TheMenusTestBanner_AndAnInterstitialOverTheDemoPanel_AreDrawn()
+    {
+        using var temp = new TempFolder();
+        PngReader.Picture Shot(string name, string ads, int frames, string? replay = null)
+        {
+            string shot = temp.File(name + ".png");
+            var args = new List<string> { "--frames", $"{frames}", "--dt", "0.02", "--screenshot", shot, "--data-dir", temp.File(name), "--ads", ads };
+            if (replay != null) { args.Add("--replay"); args.Add(replay); }
+            var (code, output) = RunGame(args);
+            Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+            return PngReader.Read(File.ReadAllBytes(shot));
+        }
+
+        // A smart banner at the bottom of a 720-pixel window is 50 pixels high and as wide as the window.
+        var withAds = Shot("fill", "fill", 60);
+        var without = Shot("off", "off", 60);
+        int differ = 0, total = 0;
+        for (int y = 672; y < 718; y += 2)
+            for (int x = 0; x < 1280; x += 4, total++)
+                if (withAds.At(x, y) != without.At(x, y)) differ++;
+        Assert.True(differ > total * 0.8, $"Only {differ} of {total} pixels of the banner's strip changed with ads on.");
+        Assert.Equal(withAds.At(640, 300), without.At(640, 300));   // the rest of the menu is the same
+
+        // Into the demo panel, press "Mostrar intersticial": the ad covers the window, the close countdown runs.
+        string replay = temp.File("interstitial.txt");
+        File.WriteAllLines(replay, ["# replay v1", "40 m=149,270 b=1,0,0", "41 m=149,270 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
+        var interstitial = Shot("interstitial", "fill", 120, replay);
+        Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(40, 400));     // the backdrop hides the panel
+        Assert.Equal(((byte)246, (byte)242, (byte)232), interstitial.At(300, 190)); // the ad's card
+        Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(1260, 120));   // beside the close countdown, no panel button
+    }
+
     [Theory]
     [InlineData("", "no display is available")]
     [InlineData(":9999", "the display ':9999' cannot be reached")]
