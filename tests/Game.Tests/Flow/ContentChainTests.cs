@@ -13,7 +13,7 @@ public class ContentChainTests
         "Nivel 1.8", "Nivel 1.9", "Nivel 2.1", "Victoria",
     };
 
-    private static string ContentRoot()
+    internal static string ContentRoot()
     {
         // Content finds component types among the loaded assemblies: make sure the game's is one.
         _ = typeof(LevelManager).Assembly;
@@ -45,7 +45,7 @@ public class ContentChainTests
     }
 
     /// <summary>A press and release at the centre of the named control, as the player's pointer would.</summary>
-    private static void Click(World world, ScriptedInput input, string controlName)
+    internal static void Click(World world, ScriptedInput input, string controlName)
     {
         var control = world.Find(controlName);
         Assert.NotNull(control);
