@@ -13,7 +13,7 @@ public class ContentChainTests
         "Nivel 1.8", "Nivel 1.9", "Nivel 2.1", "Victoria",
     };
 
-    internal static string ContentRoot()
+    private static string ContentRoot()
     {
         // Content finds component types among the loaded assemblies: make sure the game's is one.
         _ = typeof(LevelManager).Assembly;

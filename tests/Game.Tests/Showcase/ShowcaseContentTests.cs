@@ -9,11 +9,8 @@ public class ShowcaseContentTests
 {
     private static World Menu(out ScriptedInput input)
     {
-        input = new ScriptedInput();
-        var world = FlowWorld.Create(out var log, input: input);
-        Assert.Empty(ContentLibrary.Load(world, ContentChainTests.ContentRoot()));
-        world.Scenes.LoadScene("Main Menu");
-        FlowWorld.Steps(world, 2);
+        var world = ShippedGame.Start("Main Menu", out input, out var log);
+        world.Step(ShippedGame.Dt);
         Assert.Empty(log.Messages(LogLevel.Warning));
         return world;
     }
