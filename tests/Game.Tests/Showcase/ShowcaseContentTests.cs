@@ -66,4 +66,47 @@ public class ShowcaseContentTests
         var fresh = again.FindObjectOfType<GameManager>()!;
         Assert.Equal((startCoins, "Knight"), (fresh.Coins, fresh.ItemSelected!.GameObject.Name));
     }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void BothScreens_KeepTheirControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
+    {
+        var input = new ScriptedInput();
+        var world = new World(new WorldServices { InputSource = input, Renderer = new NullRenderer(width, height) });
+        Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
+        world.Scenes.LoadScene("Main Menu");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, "Level Panel");
+
+        world.FindObjectOfType<MenuScreens>()!.OpenCarousel();
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, "TextItemSelected", "ItemData", "TotalCoins", "TextLevel", "Hint");
+    }
+
+    /// <summary>Every shown button, and the named elements, lie inside the window and overlap none of the others.</summary>
+    private static void AssertApart(World world, int width, int height, params string[] named)
+    {
+        var rects = new List<(string Name, UiRect Rect)>();
+        foreach (var button in world.FindObjectsOfType<UiButton>())
+            rects.Add((button.Name, button.GetComponent<RectTransform>()!.ScreenRect));
+        foreach (var name in named)
+            rects.Add((name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect));
+        for (int i = 0; i < rects.Count; i++)
+        {
+            var a = rects[i].Rect;
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= width && a.Y + a.Height <= height, $"{rects[i].Name} leaves the {width}×{height} window: {a}");
+            for (int j = i + 1; j < rects.Count; j++)
+            {
+                var b = rects[j].Rect;
+                bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                bool nested = rects[i].Name == "Level Panel" || rects[j].Name == "Level Panel"
+                    ? IsLevelButton(rects[i].Name) || IsLevelButton(rects[j].Name) : false;
+                Assert.False(overlap && !nested, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}×{height}");
+            }
+        }
+    }
+
+    private static bool IsLevelButton(string name) => name.StartsWith("Level ", StringComparison.Ordinal) && name != "Level Panel";
 }
