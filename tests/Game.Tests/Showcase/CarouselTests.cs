@@ -176,6 +176,21 @@ public class CarouselTests
     }
 
     [Fact]
+    public void EditorMode_KeepsTheLayoutFollowingTheSettings_WhileTheCarouselTurns()
+    {
+        var c = new CarouselWorld(items: 4, editor: true);
+        c.Press(KeyCode.Right);
+        c.Settle();
+        Assert.True(c.Editor.Enabled);
+        Assert.Equal(1, c.InFront());
+
+        c.Editor.Radius = 3;   // as a designer's edit would, on the next frame
+        c.Steps(1);
+        Near(new Vector3(3, 0, 0), c.Items[1].Transform.Position, 1e-3f);   // turned with the carousel, in front
+        Assert.Equal(1, c.InFront());
+    }
+
+    [Fact]
     public void MissingLabels_AreReportedOnce_AndTheCarouselStillTurns()
     {
         var world = FlowWorld.Create(out var log);

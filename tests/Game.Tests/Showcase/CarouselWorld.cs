@@ -20,9 +20,9 @@ internal sealed class CarouselWorld
     public readonly Material Lock = new() { Color = new Color(0.1f, 0.1f, 0.1f) };
 
     public CarouselWorld(int items = 7, SelectorType type = SelectorType.Circular, int level = 0, int coins = 0,
-        Action<ItemsManager, int>? item = null, Action<SelectorManager>? carousel = null)
+        Action<ItemsManager, int>? item = null, Action<SelectorManager>? carousel = null, bool editor = false)
     {
-        World = FlowWorld.Create(out Log, input: Input);
+        World = FlowWorld.Create(out Log, input: Input, editor: editor);
         FlowWorld.Start(World, new CodeScene("Menu", w =>
         {
             var camera = w.CreateObject("Menu Camera");
