@@ -62,6 +62,8 @@ public sealed class GameHost
     {
         if (_options.Replay != null && !File.Exists(_options.Replay))
             return Usage($"--replay: there is no file '{_options.Replay}'.");
+        if (_options.Replay != null && ReplayInputSource.Problem(_options.Replay) is { } unplayable)
+            return Usage($"--replay: '{_options.Replay}' cannot be played back: {unplayable}.");
 
         string dataDir;
         try { dataDir = DataFolders.Resolve(_options.DataDir); }

@@ -47,6 +47,8 @@ public class GameOptionsTests
     [InlineData("--screenshot", " ")]
     [InlineData("--record", "same.replay", "--replay", "same.replay")]
     [InlineData("--headless", "--replay", "/nonexistent/folder/none.replay")]
+    [InlineData("--headless", "--replay", "/dev/zero")]
+    [InlineData("--headless", "--replay", "/tmp")]
     public void CommandLine_BadOptions_PrintUsageAndExitWith2(params string[] args)
     {
         var output = new StringWriter();

@@ -139,4 +139,17 @@ public class HeadlessHostTests : IDisposable
         Assert.Equal(0, played.Run());
         Assert.Equal([2L, 3L], Counter(played).FramesWithW);
     }
+
+    [Fact]
+    public async Task Run_ReplayFromANamedPipe_IsABadOption_NotAWaitForever()
+    {
+        string pipe = _data.File("pipe.replay");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var error = new StringWriter();
+
+        var run = Task.Factory.StartNew(() => Host(new GameOptions { Frames = 1, Replay = pipe }, error: error).Run(), TaskCreationOptions.LongRunning);
+
+        Assert.Equal(2, await run.WaitAsync(TimeSpan.FromSeconds(10)));   // a blocked read times out instead
+        Assert.Contains($"--replay: '{pipe}' cannot be played back: it is a named pipe (FIFO), not a regular file.", error.ToString());
+    }
 }

@@ -18,7 +18,9 @@ internal sealed class AssetYaml
 
     public YamlMappingNode? Root(string text, string what)
     {
+        int before = _errors.Count;
         var root = ContentReader.LoadYaml(_file, text, _errors);
+        if (root == null && _errors.Count > before) return null;   // not YAML the engine reads: that error says it all
         if (root == null || ContentReader.IsNull(root)) { _errors.Add(new ContentError(_file, 0, 0, null, $"the file is empty (a {what} needs at least its length)")); return null; }
         if (root is YamlMappingNode map) return map;
         Error(root, null, null, $"expected a mapping, got {ContentReader.Describe(root)}");

@@ -111,17 +111,22 @@ public class ReplayTests
         Assert.Contains("more malformed lines", warnings[^1]);
     }
 
-    [Fact]
-    public void AMissingFile_IsAnError_AndPlaysAsNothing()
+    [Theory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "it is a character device, not a regular file")]
+    public void AFileThatCannotBePlayed_IsAnError_AndPlaysAsNothing(string file, string reason)
     {
+        using var folder = new Platform.TempFolder();
+        string path = file switch { "missing" => folder.File("none.replay"), "pipe" => Platform.RegularFileTests.MakeFifo(folder.File("pipe.replay")), _ => file };
         var log = new RecordingLogSink();
         var l = new Log();
         l.AddSink(log);
-        var replay = new ReplayInputSource(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid() + ".replay"), l);
+        var replay = Platform.RegularFileTests.WithinSeconds(() => new ReplayInputSource(path, l));
         var state = new InputState();
         state.KeysHeld.Add(1);
         replay.Poll(1, state);
         Assert.Empty(state.KeysHeld);
-        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains(reason, Assert.Single(log.Messages(LogLevel.Error)));
     }
 }
