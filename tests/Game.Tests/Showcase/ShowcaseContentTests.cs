@@ -109,4 +109,32 @@ public class ShowcaseContentTests
     }
 
     private static bool IsLevelButton(string name) => name.StartsWith("Level ", StringComparison.Ordinal) && name != "Level Panel";
+
+    [Fact]
+    public void ChosenCharacter_IsWornInTheLevels_AndShownAgainByTheMenu_ForTheRestOfTheRun()
+    {
+        var world = Menu(out var input);
+        Assert.Null(ChosenCharacter.LookIn(world));   // the menu's default is no choice
+
+        ContentChainTests.Click(world, input, "Characters Button");
+        ContentChainTests.Click(world, input, "Next Button");
+        ContentChainTests.Click(world, input, "Choose Button");
+        world.Step(ShippedGame.Dt);
+        Assert.Equal("Archer", ChosenCharacter.LookIn(world)!.GameObject.Name);
+
+        world.Scenes.LoadScene("Nivel 1.1");
+        ShippedGame.Steps(world, 2);
+        var figure = world.Find("Player")!.Transform.Find("Figure")!;
+        Assert.NotNull(figure.Find("Head/Hood"));
+        Assert.False(figure.Find("Body/Torso")!.GameObject.ActiveSelf);
+        Assert.True(figure.Find("ArmR/Weapon")!.GameObject.ActiveSelf);   // the player's own sword stays
+        Assert.True(figure.Find("ArmL/Shield")!.GameObject.ActiveSelf);
+
+        world.Scenes.LoadScene("Main Menu");
+        ShippedGame.Steps(world, 2);
+        var game = world.FindObjectOfType<GameManager>()!;
+        Assert.Equal("Archer", game.ItemSelected!.GameObject.Name);
+        Assert.Equal(1, game.Transform.ChildCount);
+        Assert.Equal("Archer", ChosenCharacter.LookIn(world)!.GameObject.Name);
+    }
 }
