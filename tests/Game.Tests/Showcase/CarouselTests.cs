@@ -136,6 +136,25 @@ public class CarouselTests
     }
 
     [Fact]
+    public void DragLetGoOverAButton_StillSettlesOnTheNearestItem_ButAPressOnTheButtonDragsNothing()
+    {
+        var c = new CarouselWorld(items: 7);
+        var panel = c.World.CreateObject("Button Panel", c.World.Find("CanvasSelector")!.Transform);
+        var rect = panel.AddComponent<RectTransform>();
+        (rect.AnchorMin, rect.AnchorMax, rect.Pivot, rect.SizeDelta) = (new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(200, 0));
+        panel.AddComponent<UiImage>();
+
+        c.Drag(new Vector2(1200, 400), new Vector2(400, 400));   // begun over the panel: nothing turns
+        Assert.Equal(0f, c.Carousel.EulerAngles.Y, 3);
+        Assert.Equal(0, c.Selector.Selected);
+
+        c.Drag(new Vector2(400, 400), new Vector2(1200, 400));   // begun on the carousel, let go over the panel
+        Assert.NotEqual(0, c.Selector.Selected);
+        c.Settle();
+        Assert.Equal(c.Selector.Selected, c.InFront());
+    }
+
+    [Fact]
     public void LineDrag_StopsAtTheLastItemAndAtTheStart_AndSelectsThem()
     {
         var c = new CarouselWorld(items: 4, type: SelectorType.Linear);

@@ -54,6 +54,7 @@ public partial class SelectorManager : Component
     private float distance;
     private Vector3 InitialPosCam;
     private ItemsManager? current;
+    private bool pressOnCarousel;
 
     /// <summary>The index of the selected item.</summary>
     public int Selected => IndexSelected;
@@ -125,12 +126,17 @@ public partial class SelectorManager : Component
     protected override void Update()
     {
         if (Count == 0) return;
-        if (!World.Ui.IsPointerOverUi) SelectbyClick();
+        // A press over the user interface is the interface's, to its release: it neither drags nor taps, even
+        // once the pointer slides off a button. A press on the carousel is the carousel's to its release, over
+        // a button or not, so a drag always ends on an item instead of stuck between two.
+        var input = World.Input;
+        if (input.GetMouseButtonDown(0)) pressOnCarousel = !World.Ui.IsPointerOverUi;
+        if (pressOnCarousel) SelectbyClick();
+        if (!input.GetMouseButton(0)) pressOnCarousel = false;
         Selector();
         if (RotateItem) SpinSelected();
         if (FrameCamera) CameraFix();
 
-        var input = World.Input;
         if (input.GetKeyDown(KeyCode.Left) || input.GetKeyDown(KeyCode.Down)) Step(-1);
         if (input.GetKeyDown(KeyCode.Right) || input.GetKeyDown(KeyCode.Up)) Step(1);
     }
