@@ -10,18 +10,9 @@ namespace Game.Bench;
 /// </summary>
 public static class CarouselBench
 {
-    private sealed class PointerAtRest : IInputSource
-    {
-        public void Poll(long frame, InputState state)
-        {
-            state.Clear();
-            state.MousePosition = new System.Numerics.Vector2(640, 360);
-        }
-    }
-
     public static void Run()
     {
-        var world = SceneFrameBench.StartScene("Main Menu", new PointerAtRest());
+        var world = SceneFrameBench.StartScene("Main Menu", new SceneFrameBench.PointerAtRest());
         world.FindObjectOfType<MenuScreens>()!.OpenCarousel();
         for (int i = 0; i < 120; i++) world.Step(1f / 60f);
         var carousel = world.FindObjectOfType<SelectorManager>()!;

@@ -10,7 +10,7 @@ namespace Game.Bench;
 /// </summary>
 public static class SceneFrameBench
 {
-    private sealed class PointerAtRest : IInputSource
+    internal sealed class PointerAtRest : IInputSource
     {
         public void Poll(long frame, InputState state)
         {
