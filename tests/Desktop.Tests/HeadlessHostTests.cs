@@ -105,6 +105,18 @@ public class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void Run_ScreenshotThatCannotBeWritten_ExitsWith2BeforeTheFirstFrame()
+    {
+        string plainFile = _data.File("not-a-folder");
+        File.WriteAllText(plainFile, "");
+        var error = new StringWriter();
+        var host = Host(new GameOptions { Frames = 3, FrameTime = 0.02f, Screenshot = Path.Combine(plainFile, "shot.png") }, error: error);
+        Assert.Equal(2, host.Run());
+        Assert.Equal(0, host.FramesRun);
+        Assert.Contains("--screenshot", error.ToString());
+    }
+
+    [Fact]
     public void Run_SameSeed_SameRandomNumbers()
     {
         uint First(int seed)

@@ -85,7 +85,7 @@ public sealed class UiEventBinding
         {
             var t = c.GetType();
             if (c.IsDestroyed || (typeName.Length > 0 && t.Name != typeName && t.FullName != typeName)) continue;
-            var b = Messages.Find(t, method);
+            var b = Messages.FindOperation(t, method, Messages.OperationSource.Control);
             if (b == null) continue;
             if (!TryConvert(Argument, b.ParameterType, out var argument))
             {

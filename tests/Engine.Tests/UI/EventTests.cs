@@ -10,6 +10,8 @@ public class EventTests
         public void Sound(bool on) => Calls.Add($"Sound {on}");
         public void Quit() => Calls.Add("Quit");
         public void Fail() => throw new InvalidOperationException("broken handler");
+        private void Hidden() => Calls.Add("Hidden");
+        internal void CallHidden() => Hidden();
     }
 
     private static UiEventBinding Bind(GameObject target, string method, string? argument = null) =>
@@ -57,6 +59,25 @@ public class EventTests
         Assert.Equal(3, ui.Log.Messages(LogLevel.Warning).Count());
         Assert.Contains(ui.Log.Messages(LogLevel.Warning), m => m.Contains("'two'"));
         Assert.Equal(2, ui.Log.Messages(LogLevel.Error).Count());
+    }
+
+    [Theory]
+    [InlineData("Menu.Hidden")]
+    [InlineData("Menu.Finalize")]
+    [InlineData("Menu.GetHashCode")]
+    [InlineData("Menu.StopAllCoroutines")]
+    public void ABindingToWhatContentMayNotCall_CallsNothing_AndWarns(string method)
+    {
+        var ui = new UiFixture();
+        var target = ui.World.CreateObject("menu");
+        var menu = target.AddComponent<Menu>();
+        var e = new UiEvent();
+        e.Bindings.Add(Bind(target, method));
+
+        e.Invoke(ui.World.Log);
+
+        Assert.Empty(menu.Calls);
+        Assert.Contains("found no receiver", Assert.Single(ui.Log.Messages(LogLevel.Warning)));
     }
 
     [Fact]

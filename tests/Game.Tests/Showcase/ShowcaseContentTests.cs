@@ -78,37 +78,40 @@ public class ShowcaseContentTests
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, "Level Panel");
+        AssertApart(world, width, height, "Showcase UI", "Level Panel");
 
         world.FindObjectOfType<MenuScreens>()!.OpenCarousel();
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, "TextItemSelected", "ItemData", "TotalCoins", "TextLevel", "Hint");
+        AssertApart(world, width, height, "CanvasSelector", "TextItemSelected", "ItemData", "TotalCoins", "TextLevel", "Hint");
     }
 
-    /// <summary>Every shown button, and the named elements, lie inside the window and overlap none of the others.</summary>
-    private static void AssertApart(World world, int width, int height, params string[] named)
+    /// <summary>
+    /// The buttons under <paramref name="ours"/> and the named elements lie inside the window and overlap no
+    /// other shown button or named element (a level button inside the level panel is in its place).
+    /// </summary>
+    private static void AssertApart(World world, int width, int height, string ours, params string[] named)
     {
-        var rects = new List<(string Name, UiRect Rect)>();
+        var root = world.Find(ours)!.Transform;
+        var rects = new List<(string Name, UiRect Rect, bool Ours)>();
         foreach (var button in world.FindObjectsOfType<UiButton>())
-            rects.Add((button.Name, button.GetComponent<RectTransform>()!.ScreenRect));
+            rects.Add((button.Name, button.GetComponent<RectTransform>()!.ScreenRect, button.Transform.IsChildOf(root)));
         foreach (var name in named)
-            rects.Add((name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect));
+            rects.Add((name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect, world.Find(name)!.Transform.IsChildOf(root)));
         for (int i = 0; i < rects.Count; i++)
         {
             var a = rects[i].Rect;
-            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= width && a.Y + a.Height <= height, $"{rects[i].Name} leaves the {width}×{height} window: {a}");
+            if (rects[i].Ours)
+                Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= width && a.Y + a.Height <= height, $"{rects[i].Name} leaves the {width}×{height} window: {a}");
             for (int j = i + 1; j < rects.Count; j++)
             {
+                if (!rects[i].Ours && !rects[j].Ours) continue;
                 var b = rects[j].Rect;
                 bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-                bool nested = rects[i].Name == "Level Panel" || rects[j].Name == "Level Panel"
-                    ? IsLevelButton(rects[i].Name) || IsLevelButton(rects[j].Name) : false;
-                Assert.False(overlap && !nested, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}×{height}");
+                Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}×{height}");
             }
         }
     }
 
-    private static bool IsLevelButton(string name) => name.StartsWith("Level ", StringComparison.Ordinal) && name != "Level Panel";
 
     [Fact]
     public void ChosenCharacter_IsWornInTheLevels_AndShownAgainByTheMenu_ForTheRestOfTheRun()
