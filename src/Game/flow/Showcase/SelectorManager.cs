@@ -55,6 +55,7 @@ public partial class SelectorManager : Component
     private Vector3 InitialPosCam;
     private ItemsManager? current;
     private bool pressOnCarousel;
+    private bool started;
 
     /// <summary>The index of the selected item.</summary>
     public int Selected => IndexSelected;
@@ -107,6 +108,13 @@ public partial class SelectorManager : Component
 
         ApplyLockSkins();
         PlaceFirstItem();
+        started = true;
+    }
+
+    // Shown again after a while away: the labels say what is true now, not what the last button answered.
+    protected override void OnEnable()
+    {
+        if (started && TextSelectedName != null && Count > 0) RefreshLabels();
     }
 
     /// <summary>
