@@ -95,10 +95,12 @@ public sealed partial class Input
             return;
         }
         _source.Poll(frame, _now);
+        if (_covers.Count > 0) CapturePresses();
         if (_blocked)
         {
-            // the pointer moved while the game was covered: no jump of the look or aim on the way back
-            _before.MousePosition = _now.MousePosition;
+            // What is held as the cover goes (the key that closed it, a key held all along) reads as held,
+            // not as newly pressed, and the pointer that moved meanwhile does not jump the look or aim.
+            _now.CopyTo(_before);
             _blocked = false;
         }
     }

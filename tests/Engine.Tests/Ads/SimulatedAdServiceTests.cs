@@ -165,4 +165,33 @@ public class SimulatedAdServiceTests
         Assert.Equal((0f, 2f), (free.Ads.Settings.FillRate, free.Ads.Settings.LoadLatency));
         Assert.Equal(AdNetworkSettings.For(AdNetworkMode.Slow), fixedByCommandLine.Ads.Settings);
     }
+
+    private sealed class PressCounter : Component
+    {
+        public int Downs, Ups, HeldFrames;
+        protected internal override void Update()
+        {
+            if (World.Input.GetMouseButtonDown(0)) Downs++;
+            if (World.Input.GetMouseButtonUp(0)) Ups++;
+            if (World.Input.GetMouseButton(0)) HeldFrames++;
+        }
+    }
+
+    [Fact]
+    public void APressOnABannerOnScreen_IsTheBannersAlone_FromPressToRelease_WhileOneBesideItReachesTheGame()
+    {
+        var f = new Fixture(Quick);
+        var banner = f.Ads.CreateBanner(AdTestUnits.Banner, AdSize.SmartBanner, AdPosition.Bottom);
+        banner.LoadAd(Request);
+        var counter = f.World.CreateObject("c").AddComponent<PressCounter>();
+        f.Steps(6);
+        long now = f.World.Time.FrameCount;
+        f.Input.MoveMouse(640, 700, now + 1).HoldMouse(0, now + 1, now + 4)   // on the banner, dragged off it
+            .MoveMouse(640, 300, now + 3)
+            .HoldMouse(0, now + 8, now + 9);                                 // above it
+        f.Steps(12);
+
+        Assert.Equal((1, 1, 2), (counter.Downs, counter.Ups, counter.HeldFrames));
+        Assert.Contains("Ad service: banner pressed; an ad of ours opens nothing.", f.Log.Messages(LogLevel.Info));
+    }
 }
