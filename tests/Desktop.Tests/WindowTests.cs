@@ -27,6 +27,29 @@ public class WindowTests
         Assert.True(picture.DistinctColours() > 50, $"The picture is nearly blank ({picture.DistinctColours()} colours).");
     }
 
+    [WindowFact]
+    public void Window_CarouselAfterTheRightArrow_ShowsTheNextCharacterInFront()
+    {
+        // Open the carousel with the main screen's button (bottom right at 1280×720), press → once, and let
+        // the carousel settle: the archer, green, the second character, stands in the middle of the picture.
+        using var temp = new TempFolder();
+        string shot = temp.File("carousel.png"), replay = temp.File("carousel.txt");
+        File.WriteAllLines(replay, ["# replay v1", "3 m=1150,570 b=1,0,0", "4 m=1150,570 b=0,0,0", "20 k=262", "21 k="]);
+        var (code, output) = RunGame(["--frames", "150", "--dt", "0.02", "--replay", replay, "--screenshot", shot, "--data-dir", temp.Path]);
+        Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+
+        var picture = PngReader.Read(File.ReadAllBytes(shot));
+        int green = 0, total = 0;
+        for (int y = 290; y < 360; y += 2)
+            for (int x = 620; x < 660; x += 2)
+            {
+                var (r, g, b) = picture.At(x, y);
+                total++;
+                if (g > r + 25 && g > b + 25) green++;
+            }
+        Assert.True(green * 2 > total, $"The middle of the carousel is not the archer's green ({green} of {total} pixels).");
+    }
+
     [WindowFact(SendsInput = true)]
     public void Window_ClicksPressedAndReleasedWithinOneFrame_AreAllRecorded()
     {
