@@ -40,9 +40,9 @@ public sealed partial class PhysicsWorld
     private const float MaxSubstep = 0.01f;
 
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<CharacterController> _characters = new();
+    private readonly EnabledSet<Collider> _colliders = new(static c => ref c.SystemSlot);
+    private readonly EnabledSet<Rigidbody> _bodies = new(static b => ref b.SystemSlot);
+    private readonly EnabledSet<CharacterController> _characters = new(static c => ref c.CharacterSlot);
     private readonly TriggerTracker _triggers = new();
     private readonly CollisionReporter _collisions = new();
     private Jitter2.World? _jitter;
@@ -104,12 +104,14 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         SyncStatics();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
+        var bodies = _bodies.BeginPass();
+        for (int i = 0; i < bodies.Length; i++) bodies[i]?.SyncFromTransform();
     }
 
     private void SyncStatics()
     {
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncBody();
+        var colliders = _colliders.BeginPass();
+        for (int i = 0; i < colliders.Length; i++) colliders[i]?.SyncBody();
     }
 
     /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers and collisions.</summary>
@@ -117,14 +119,17 @@ public sealed partial class PhysicsWorld
     {
         if (_jitter == null) return;
         SyncStatics();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        var bodies = _bodies.BeginPass();
+        for (int i = 0; i < bodies.Length; i++) bodies[i]?.BeforeStep(dt);
         if (dt > 0f)
         {
             _jitter.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, 16);
             _jitter.Step(dt, multiThread: false);
         }
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
-        for (int i = 0; i < _characters.Count; i++) _characters[i].FollowGround();
+        bodies = _bodies.BeginPass();
+        for (int i = 0; i < bodies.Length; i++) bodies[i]?.AfterStep();
+        var characters = _characters.BeginPass();
+        for (int i = 0; i < characters.Length; i++) characters[i]?.FollowGround();
         _triggers.Run(_jitter, _colliders, _world.Lifecycle);
         _collisions.Dispatch(_world.Lifecycle);
     }

@@ -16,8 +16,8 @@ public sealed partial class Rigidbody
     /// <summary>The colliders whose shapes are on <see cref="Body"/>.</summary>
     internal readonly List<Collider> Colliders = new();
 
-    /// <summary>Slot in the world's list of rigid bodies, -1 while not registered.</summary>
-    internal int RegistryIndex = -1;
+    /// <summary>True while the body takes part in physics (registered in the world's set of bodies).</summary>
+    internal bool IsRegistered => SystemSlot != 0;
 
     internal Action<Arbiter>? BeginCollideHandler;
 

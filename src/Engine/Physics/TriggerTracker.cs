@@ -31,7 +31,7 @@ internal sealed class TriggerTracker
     private readonly List<TriggerPair> _stays = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
-    public void Run(Jitter2.World jitter, List<Collider> colliders, Lifecycle lifecycle)
+    public void Run(Jitter2.World jitter, EnabledSet<Collider> colliders, Lifecycle lifecycle)
     {
         FindOverlaps(jitter, colliders);
         Compare();
@@ -46,12 +46,13 @@ internal sealed class TriggerTracker
         _stays.Clear();
     }
 
-    private void FindOverlaps(Jitter2.World jitter, List<Collider> colliders)
+    private void FindOverlaps(Jitter2.World jitter, EnabledSet<Collider> registered)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        var colliders = registered.BeginPass();
+        for (int i = 0; i < colliders.Length; i++)
         {
             var trigger = colliders[i];
-            if (!trigger.IsTrigger || !trigger.InWorld) continue;
+            if (trigger is null || !trigger.IsTrigger || !trigger.InWorld) continue;
             var shape = trigger.Shape!;
             _candidates.Clear();
             var sink = new ProxyListSink(_candidates);

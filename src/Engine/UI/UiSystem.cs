@@ -11,8 +11,9 @@ namespace Engine;
 public sealed partial class UiSystem : IFrameSystem
 {
     private readonly World _world;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<UiButton> _buttons = new();
+    private readonly EnabledSet<Canvas> _canvases = new(static c => ref c.SystemSlot);
+    private readonly EnabledSet<UiButton> _buttons = new(static b => ref b.SystemSlot);
+    private static readonly Func<Canvas, Canvas, bool> BelowOther = Below;
     private long _enableCount;
 
     internal UiSystem(World world) => _world = world;
@@ -20,13 +21,13 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>
     /// The enabled canvases on active objects, bottom first: ascending <see cref="Canvas.SortOrder"/>,
     /// equal orders in the order they were enabled. Sort orders set by code count from the next read
-    /// (sorting an ordered list is one cheap look); walk it with an index to avoid an enumerator.
+    /// (sorting an ordered list is one cheap look); walk its <c>BeginPass</c> span to avoid an enumerator.
     /// </summary>
-    public IReadOnlyList<Canvas> Canvases
+    public EnabledSet<Canvas> Canvases
     {
         get
         {
-            SortCanvases();
+            _canvases.BeginSortedPass(BelowOther);
             return _canvases;
         }
     }
@@ -41,13 +42,14 @@ public sealed partial class UiSystem : IFrameSystem
     /// </summary>
     public void Run(World world)
     {
-        SortCanvases();
+        var canvases = _canvases.BeginSortedPass(BelowOther);
         SyncTints();
         var pointer = world.Input.MousePosition;
         UiGraphic? top = null;
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = 0; i < canvases.Length; i++)
         {
-            var hit = LayOut(_canvases[i], pointer, null);
+            if (canvases[i] is not { } canvas) continue;
+            var hit = LayOut(canvas, pointer, null);
             if (hit is not null) top = hit;   // later canvases lie on top
         }
         IsPointerOverUi = top is not null;
@@ -73,16 +75,14 @@ public sealed partial class UiSystem : IFrameSystem
     {
         if (_canvases.Contains(canvas)) return;
         canvas.EnableOrder = ++_enableCount;
-        int i = _canvases.Count;
-        while (i > 0 && _canvases[i - 1].SortOrder > canvas.SortOrder) i--;
-        _canvases.Insert(i, canvas);
+        _canvases.Add(canvas);
     }
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
     internal void AddButton(UiButton button)
     {
-        if (!_buttons.Contains(button)) _buttons.Add(button);
+        _buttons.Add(button);
         Link(button);
     }
 
@@ -94,27 +94,16 @@ public sealed partial class UiSystem : IFrameSystem
         ForgetPointer(button);
     }
 
-    /// <summary>Stable insertion sort: sort orders may be changed by code at any time, and the list is nearly always in order.</summary>
-    private void SortCanvases()
-    {
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i;
-            while (j > 0 && Below(c, _canvases[j - 1])) { _canvases[j] = _canvases[j - 1]; j--; }
-            _canvases[j] = c;
-        }
-    }
-
     private static bool Below(Canvas a, Canvas b) =>
         a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.EnableOrder < b.EnableOrder);
 
     /// <summary>Follows code that re-targets a button's graphic; enabling and disabling link and unlink at once.</summary>
     private void SyncTints()
     {
-        for (int i = 0; i < _buttons.Count; i++)
+        var buttons = _buttons.BeginPass();
+        for (int i = 0; i < buttons.Length; i++)
         {
-            var b = _buttons[i];
+            if (buttons[i] is not { } b) continue;
             if (!ReferenceEquals(b.Tinted, b.TargetGraphic)) Link(b);
         }
     }
