@@ -111,7 +111,7 @@ internal sealed class LitShader : IDisposable
             for (int i = 0; i < lights.Length && count < MaxLights; i++)
             {
                 var light = lights[i];
-                if (light is null || light.Type != wanted) continue;
+                if (light == null || light.Type != wanted) continue;
                 var t = light.Transform;
                 _types[count] = pass;
                 _vectors[count] = pass == 0 ? t.Forward : t.Position;

@@ -38,7 +38,7 @@ public sealed partial class RaylibRenderer
         for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
-            if (r is null) continue;
+            if (r == null) continue;
             float alpha = r.DrawColor.A;
             if (alpha < 0.999f) { if (alpha > 0f) _seeThrough.Add(r); }
             else DrawRenderer(r);

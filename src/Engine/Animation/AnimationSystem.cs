@@ -32,7 +32,7 @@ public sealed class AnimationSystem : IFrameSystem
         for (int i = 0; i < items.Length; i++)
         {
             var c = items[i];
-            if (c is null || !c.IsActiveAndEnabled) continue;
+            if (c == null || !c.IsActiveAndEnabled) continue;
             try { ((IAnimated)c).Evaluate(dt); }
             catch (Exception e) { world.Log.Exception(e, c.GetType().Name); }
         }

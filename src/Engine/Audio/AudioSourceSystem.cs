@@ -19,7 +19,11 @@ public sealed class AudioSourceSystem : IFrameSystem
     {
         double now = world.Time.TimeAsDouble;
         var sources = _sources.BeginPass();
-        for (int i = 0; i < sources.Length; i++) sources[i]?.Refresh(now);
+        for (int i = 0; i < sources.Length; i++)
+        {
+            var source = sources[i];
+            if (source != null) source.Refresh(now);
+        }
         world.Audio.Update();
     }
 }

@@ -22,7 +22,7 @@ internal sealed class ObjectCopier
     /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/> (the scene root when null), keeping local poses.</summary>
     public static GameObject Copy(World world, GameObject original, Transform? parent)
     {
-        if (!EngineObject.IsAlive(original)) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        if (original == null) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
         var copier = new ObjectCopier(world);
         // Take the shape first: the copy may be going under the original itself.
         var shape = Snapshot(original);
@@ -37,7 +37,7 @@ internal sealed class ObjectCopier
     private static Node Snapshot(GameObject go)
     {
         var components = go.Components.Where(c => !c.IsDestroyed).ToArray();
-        var children = go.Transform.Children.Where(t => !t.GameObject.IsDestroyed).Select(t => Snapshot(t.GameObject)).ToArray();
+        var children = go.Transform.Children.Where(t => t != null).Select(t => Snapshot(t.GameObject)).ToArray();
         return new Node(go, components, children);
     }
 

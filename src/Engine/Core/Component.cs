@@ -109,5 +109,5 @@ public abstract class Component : EngineObject
     public void CancelInvoke(string method) => World.Invokes.Cancel(this, method);
     public bool IsInvoking(string method) => World.Invokes.IsInvoking(this, method);
 
-    public override string ToString() => $"{GetType().Name} on {_gameObject?.Name}";
+    public override string ToString() => $"{GetType().Name} on {(ReferenceEquals(_gameObject, null) ? null : _gameObject.Name)}";
 }

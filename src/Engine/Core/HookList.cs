@@ -33,7 +33,7 @@ internal sealed class HookList
         for (int i = 0; i < items.Length; i++)
         {
             var c = items[i];
-            if (c is null || !c.IsActiveAndEnabled) continue;
+            if (c == null || !c.IsActiveAndEnabled) continue;
             try
             {
                 switch (_hook)

@@ -267,7 +267,7 @@ public sealed partial class World
     /// </summary>
     public void Destroy(EngineObject? target, float delaySeconds = 0f)
     {
-        if (!EngineObject.IsAlive(target)) return;
+        if (target == null) return;
         if (delaySeconds > 0f) { _delayedDestroys.Add((target!, Time.TimeAsDouble + delaySeconds)); return; }
         switch (target)
         {
@@ -279,7 +279,7 @@ public sealed partial class World
     /// <summary>Destroys an object (with its children) or a component now: disabled and destroyed hooks run at once.</summary>
     public void DestroyImmediate(EngineObject? target)
     {
-        if (!EngineObject.IsAlive(target)) return;
+        if (target == null) return;
         if (target is Component c)
         {
             Lifecycle.DestroyComponentNow(c);
@@ -307,6 +307,7 @@ public sealed partial class World
         var children = go.Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
         go.IsDestroyed = true;
+        go.Transform.IsDestroyed = true;
         go.ActiveCache = false;
     }
 

@@ -105,13 +105,13 @@ public sealed partial class PhysicsWorld
     {
         SyncStatics();
         var bodies = _bodies.BeginPass();
-        for (int i = 0; i < bodies.Length; i++) bodies[i]?.SyncFromTransform();
+        foreach (var item in bodies) if (item != null) item.SyncFromTransform();
     }
 
     private void SyncStatics()
     {
         var colliders = _colliders.BeginPass();
-        for (int i = 0; i < colliders.Length; i++) colliders[i]?.SyncBody();
+        foreach (var item in colliders) if (item != null) item.SyncBody();
     }
 
     /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers and collisions.</summary>
@@ -120,16 +120,16 @@ public sealed partial class PhysicsWorld
         if (_jitter == null) return;
         SyncStatics();
         var bodies = _bodies.BeginPass();
-        for (int i = 0; i < bodies.Length; i++) bodies[i]?.BeforeStep(dt);
+        foreach (var item in bodies) if (item != null) item.BeforeStep(dt);
         if (dt > 0f)
         {
             _jitter.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, 16);
             _jitter.Step(dt, multiThread: false);
         }
         bodies = _bodies.BeginPass();
-        for (int i = 0; i < bodies.Length; i++) bodies[i]?.AfterStep();
+        foreach (var item in bodies) if (item != null) item.AfterStep();
         var characters = _characters.BeginPass();
-        for (int i = 0; i < characters.Length; i++) characters[i]?.FollowGround();
+        foreach (var item in characters) if (item != null) item.FollowGround();
         _triggers.Run(_jitter, _colliders, _world.Lifecycle);
         _collisions.Dispatch(_world.Lifecycle);
     }

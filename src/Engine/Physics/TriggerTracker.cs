@@ -52,7 +52,7 @@ internal sealed class TriggerTracker
         for (int i = 0; i < colliders.Length; i++)
         {
             var trigger = colliders[i];
-            if (trigger is null || !trigger.IsTrigger || !trigger.InWorld) continue;
+            if (trigger == null || !trigger.IsTrigger || !trigger.InWorld) continue;
             var shape = trigger.Shape!;
             _candidates.Clear();
             var sink = new ProxyListSink(_candidates);
@@ -62,7 +62,7 @@ internal sealed class TriggerTracker
             {
                 var other = PhysicsWorld.ColliderOf(_candidates[k]);
                 // Trigger against trigger reports nothing; neither do two colliders of one object or one rigid body.
-                if (other is null || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
+                if (ReferenceEquals(other, null) || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
                 if (ReferenceEquals(other.GameObject, trigger.GameObject) || ReferenceEquals(other.Body, trigger.Body)) continue;
                 if (Overlaps(shape, other.Shape!)) _current.Add(new TriggerPair(trigger, other));
             }

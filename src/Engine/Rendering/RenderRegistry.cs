@@ -27,7 +27,7 @@ public sealed partial class RenderRegistry
             for (int i = 0; i < cameras.Length; i++)
             {
                 var c = cameras[i];
-                if (c is null) continue;
+                if (c == null) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
             }

@@ -15,10 +15,10 @@ public sealed partial class UiSystem
     /// </summary>
     private UiButton? TrackPointer(Input input, UiGraphic? top)
     {
-        var over = top is null ? null : OwnerOf(top);
+        var over = ReferenceEquals(top, null) ? null : OwnerOf(top);
         if (!ReferenceEquals(over, _hovered))
         {
-            if (_hovered is not null) _hovered.PointerState = SelectionState.Normal;
+            if (!ReferenceEquals(_hovered, null)) _hovered.PointerState = SelectionState.Normal;
             _hovered = over;
         }
 
@@ -27,12 +27,12 @@ public sealed partial class UiSystem
         UiButton? clicked = null;
         if (!input.GetMouseButton(0))
         {
-            if (_pressed is not null && ReferenceEquals(_pressed, over) && over.Interactable && input.GetMouseButtonUp(0))
+            if (!ReferenceEquals(_pressed, null) && ReferenceEquals(_pressed, over) && over.Interactable && input.GetMouseButtonUp(0))
                 clicked = over;
             _pressed = null;
         }
 
-        if (over is not null)
+        if (!ReferenceEquals(over, null))
             over.PointerState = ReferenceEquals(over, _pressed) ? SelectionState.Pressed : SelectionState.Highlighted;
         return clicked;
     }

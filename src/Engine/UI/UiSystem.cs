@@ -50,11 +50,11 @@ public sealed partial class UiSystem : IFrameSystem
         {
             if (canvases[i] is not { } canvas) continue;
             var hit = LayOut(canvas, pointer, null);
-            if (hit is not null) top = hit;   // later canvases lie on top
+            if (!ReferenceEquals(hit, null)) top = hit;   // later canvases lie on top
         }
-        IsPointerOverUi = top is not null;
+        IsPointerOverUi = !ReferenceEquals(top, null);
         var clicked = TrackPointer(world.Input, top);
-        clicked?.OnClick.Invoke(world.Log);
+        if (!ReferenceEquals(clicked, null)) clicked.OnClick.Invoke(world.Log);
     }
 
     /// <summary>
@@ -66,7 +66,7 @@ public sealed partial class UiSystem : IFrameSystem
     public void ForEachGraphic(Canvas canvas, List<UiGraphic> results)
     {
         results.Clear();
-        if (!EngineObject.IsAlive(canvas) || !canvas.IsActiveAndEnabled) return;
+        if (canvas == null || !canvas.IsActiveAndEnabled) return;
         SyncTints();
         LayOut(canvas, new Vector2(float.NaN), results);
     }
@@ -112,7 +112,7 @@ public sealed partial class UiSystem : IFrameSystem
     {
         Unlink(b);
         var g = b.TargetGraphic;
-        if (g is null) return;
+        if (ReferenceEquals(g, null)) return;
         g.TintedBy = b;
         b.Tinted = g;
     }

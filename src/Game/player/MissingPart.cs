@@ -11,7 +11,7 @@ internal struct MissingPart
     /// <summary>True when <paramref name="part"/> is there; otherwise warns (the first time only) and returns false.</summary>
     public bool Check(Component owner, EngineObject? part, string partName)
     {
-        if (EngineObject.IsAlive(part)) return true;
+        if (part != null) return true;
         if (!_warned)
         {
             _warned = true;

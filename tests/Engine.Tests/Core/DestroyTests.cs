@@ -13,8 +13,10 @@ public class DestroyTests
         world.DestroyImmediate(b);
         Assert.True(b == null);
         Assert.Null(world.Find("b"));
+        Assert.True(b.Transform == null && !b.Transform);   // a transform goes with its object
         world.Step(0.02f);
         Assert.True(a == null);
+        Assert.True(a.Transform == null);
         Assert.Null(world.Find("a"));
     }
 

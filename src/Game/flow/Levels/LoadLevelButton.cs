@@ -42,7 +42,7 @@ public class LoadLevelButton : Component
     public void LoadLevel()
     {
         var registry = Registry();
-        registry?.LoadLevel(LevelNumber);
+        if (registry != null) registry.LoadLevel(LevelNumber);
     }
 
     private void UpdateUI()
