@@ -8,15 +8,16 @@ public class DestroyTests
         var world = TestWorlds.Create(out _);
         var a = world.CreateObject("a");
         var b = world.CreateObject("b");
+        Transform at = a.Transform, bt = b.Transform;
         world.Destroy(a);
         Assert.True(a != null);          // still there for the rest of the frame
         world.DestroyImmediate(b);
         Assert.True(b == null);
         Assert.Null(world.Find("b"));
-        Assert.True(b.Transform == null && !b.Transform);   // a transform goes with its object
+        Assert.True(bt == null && !bt);   // a transform goes with its object
         world.Step(0.02f);
         Assert.True(a == null);
-        Assert.True(a.Transform == null);
+        Assert.True(at == null);
         Assert.Null(world.Find("a"));
     }
 
