@@ -49,7 +49,6 @@ public sealed partial class CharacterController : Collider
 
     private (float Radius, float HalfLength) _applied;
     private (float Radius, float Height) _appliedSetting;
-    private bool _warnedInactive, _warnedMotion;
 
     /// <summary>
     /// Setting: the mass, in kilograms, the character pushes dynamic rigid bodies with. Walking into a body
@@ -78,14 +77,14 @@ public sealed partial class CharacterController : Collider
     {
         if (!MathUtil.IsFinite(motion))
         {
-            if (!_warnedMotion) World.Log.Warning($"CharacterController on '{Name}' ignored a non-finite motion {motion} (said once).");
-            _warnedMotion = true;
+            if (World.Log.FirstTime(this, "non-finite motion"))
+                World.Log.Warning($"CharacterController on '{Name}' ignored a non-finite motion {motion} (said once).");
             return CollisionFlags.None;
         }
         if (!InWorld)
         {
-            if (!_warnedInactive) World.Log.Warning($"CharacterController on '{Name}' was asked to move while disabled or inactive.");
-            _warnedInactive = true;
+            if (World.Log.FirstTime(this, "moved while inactive"))
+                World.Log.Warning($"CharacterController on '{Name}' was asked to move while disabled or inactive.");
             return CollisionFlags.None;
         }
         if (motion.Length() < MinMoveDistance)

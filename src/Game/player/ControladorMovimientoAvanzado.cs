@@ -30,13 +30,12 @@ public class ControladorMovimientoAvanzado : Component
     /// <summary>Setting: length of the ground probe, scene units, from the object's origin down.</summary>
     public float distanciaDeteccionSuelo = 0.1f;
 
-    private MissingPart _missing;
 
     protected override void Start() => controlador = GetComponent<CharacterController>();
 
     protected override void Update()
     {
-        if (!_missing.Check(this, controlador, "character controller on its object")) return;
+        if (!MissingPart.Check(this, controlador, "character controller on its object")) return;
         direccionMovimiento = Vector3.Zero;
         PuedeSaltar();
         Salto();
