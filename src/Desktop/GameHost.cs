@@ -61,6 +61,10 @@ public sealed class GameHost
     {
         if (_options.Replay != null && !File.Exists(_options.Replay))
             return Usage($"--replay: there is no file '{_options.Replay}'.");
+        if (_options.Replay != null && ReplayInputSource.Problem(_options.Replay) is { } unplayable)
+            return Usage($"--replay: '{_options.Replay}' cannot be played back: {unplayable}.");
+        if (_options.Screenshot != null && ScreenshotProblem(_options.Screenshot) is { } problem)
+            return Usage($"--screenshot: '{_options.Screenshot}' cannot be written ({problem}).");
 
         string dataDir;
         try { dataDir = DataFolders.Resolve(_options.DataDir); }
@@ -79,11 +83,12 @@ public sealed class GameHost
         RaylibWindow? window = null;
         RaylibRenderer? screen = null;
         IInputSource? input = null;
+        RaylibInputSource? windowInput = null;
         try
         {
             if (!_options.Headless)
             {
-                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, out string? why);
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, out string? why);
                 if (window == null)
                 {
                     _err.WriteLine(why);
@@ -95,7 +100,7 @@ public sealed class GameHost
 
             input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
                 : Input != null ? Input
-                : screen != null ? new RaylibInputSource()
+                : screen != null ? windowInput = new RaylibInputSource(PointerPresses.Open())
                 : new NoInputSource();
             if (_options.Record != null)
             {
@@ -149,6 +154,7 @@ public sealed class GameHost
         finally
         {
             (input as IDisposable)?.Dispose();
+            windowInput?.Dispose();
             screen?.Dispose();
             window?.Dispose();
         }
@@ -213,6 +219,28 @@ public sealed class GameHost
         };
         loop.Run(world);
         return started;
+    }
+
+    /// <summary>
+    /// Why the picture could not be written to <paramref name="path"/>, found before the first frame so a long run
+    /// does not end in a failure it could have named at once; null when it can. A file the check creates is removed again.
+    /// </summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
     }
 
     /// <summary>Writes the --screenshot picture; a run that ended before its last planned frame draws the final state once more.</summary>

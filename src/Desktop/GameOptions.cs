@@ -69,7 +69,11 @@ public sealed record GameOptions
                 case "--frames":
                     {
                         string v = Text(args, ref i);
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        bool whole = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n);
+                        // digits only and still not an int: the count overflows
+                        if (!whole && AllDigits(v))
+                            throw new GameOptionsException($"--frames {v} is too large: at most {int.MaxValue} frames.");
+                        if (!whole || n < 1)
                             throw new GameOptionsException($"--frames needs a whole number of at least 1, not '{v}'.");
                         o = o with { Frames = n };
                         break;
@@ -110,6 +114,16 @@ public sealed record GameOptions
         return v;
     }
 
-    private static bool SamePath(string a, string b) =>
-        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+    private static bool AllDigits(string v)
+    {
+        foreach (char c in v) if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    /// <summary>The same file on disk, whatever the paths' text: a link to the replay is the replay.</summary>
+    private static bool SamePath(string a, string b)
+    {
+        try { return FileIdentity.Same(a, b); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+    }
 }

@@ -18,7 +18,7 @@ public static class EngineModules
     }
 
     /// <summary>The kinds of asset the engine's modules register: what a library made outside a world knows.</summary>
-    public static IReadOnlyList<AssetKind> StandardAssetKinds { get; } = new[] { AudioModule.SoundKind, AnimationModule.ClipKind, AnimationModule.ControllerKind };
+    public static IReadOnlyList<AssetKind> StandardAssetKinds { get; } = new[] { AudioModule.SoundKind, AnimationModule.ClipKind, AnimationModule.ControllerKind, RenderingModule.TextureKind };
 
     /// <summary>
     /// A world built with no setup gets the engine's modules with headless defaults. Registered as the

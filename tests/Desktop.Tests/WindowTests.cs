@@ -7,7 +7,7 @@ public class WindowTests
 {
     private const string VirtualDisplay = "-screen 0 1280x720x24 -noreset";
 
-    [Fact]
+    [WindowFact]
     public void Window_FiveFramesOfTheMainMenu_ScreenshotIsNotBlank()
     {
         using var temp = new TempFolder();
@@ -15,10 +15,72 @@ public class WindowTests
         var (code, output) = RunGame(["--frames", "5", "--screenshot", shot, "--data-dir", temp.Path]);
         Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
         Assert.Contains("Loaded scene 'Main Menu'", output);
+        // without a sound card: the game's one calm line, none of the sound system's own
+        if (output.Contains("No sound device"))
+        {
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.DoesNotContain("WARNING: AUDIO", output);
+        }
 
         var picture = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 50, $"The picture is nearly blank ({picture.DistinctColours()} colours).");
+    }
+
+    [WindowFact(SendsInput = true)]
+    public void Window_ClicksPressedAndReleasedWithinOneFrame_AreAllRecorded()
+    {
+        using var temp = new TempFolder();
+        string replay = temp.File("taps.replay");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopProgram(), "--frames", "100000", "--record", replay, "--data-dir", temp.Path }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            // the recording grows a line a frame: frames are running once it has some
+            Assert.True(WaitForLines(replay, 30, process), $"The game ran no frames:\n{(process.HasExited ? stderr.Result : "")}");
+            using (var pointer = new XTestPointer())
+                for (int i = 0; i < 5; i++)
+                {
+                    pointer.Tap(20, 700);   // a bare corner of the menu: the taps press nothing
+                    Thread.Sleep(150);
+                }
+            Assert.True(WaitForLines(replay, LineCount(replay) + 20, process), "The game stopped after the taps.");
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(TimeSpan.FromSeconds(30));
+        }
+        var frames = new List<string>();
+        using (var reader = new StreamReader(replay)) for (string? l; (l = reader.ReadLine()) != null;) frames.Add(l);
+        Assert.Equal(5, frames.Count(f => f.Contains(" bp=1,0,0")));
+        Assert.Equal("# replay v2", frames[0]);
+    }
+
+    private static int LineCount(string path)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            int n = 0;
+            while (reader.ReadLine() != null) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
+    }
+
+    private static bool WaitForLines(string path, int lines, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (LineCount(path) < lines)
+        {
+            if (game.HasExited || clock.Elapsed > TimeSpan.FromMinutes(1)) return false;
+            Thread.Sleep(20);
+        }
+        return true;
     }
 
     [Theory]
@@ -46,14 +108,14 @@ public class WindowTests
             if (display.Length == 0) start.Environment.Remove("DISPLAY");
             else start.Environment["DISPLAY"] = display;
         }
-        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        else if (WindowHost.DisplayAnswers())
         {
             start = new ProcessStartInfo("dotnet");
         }
         else
         {
-            string? xvfb = FindOnPath("xvfb-run");
-            Assert.True(xvfb != null, "No display for the window test: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run the tests under xvfb-run).");
+            string? xvfb = WindowHost.XvfbRun();
+            Assert.True(xvfb != null, WindowHost.NoDisplay);
             start = new ProcessStartInfo(xvfb!);
             foreach (var a in new[] { "-a", "-s", VirtualDisplay, "dotnet" }) start.ArgumentList.Add(a);
         }
@@ -88,16 +150,5 @@ public class WindowTests
             return program;
         }
         throw new InvalidOperationException($"No Game.sln above {output.FullName}.");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

@@ -9,11 +9,19 @@ public interface IInputSource
     void Poll(long frame, InputState state);
 }
 
-/// <summary>The raw input of one frame: keys and pointer buttons held, pointer position, wheel, gamepad.</summary>
+/// <summary>
+/// The raw input of one frame: keys and pointer buttons held when it was read, those pressed since the frame
+/// before (a tap can go down and up again between two frames and would otherwise be lost), pointer position,
+/// wheel, gamepad.
+/// </summary>
 public sealed class InputState
 {
     public readonly HashSet<int> KeysHeld = new();
     public readonly bool[] MouseHeld = new bool[3];
+    /// <summary>Keys that went down since the last frame, whether or not they are still held.</summary>
+    public readonly HashSet<int> KeysPressed = new();
+    /// <summary>Pointer buttons that went down since the last frame, whether or not they are still held.</summary>
+    public readonly bool[] MousePressed = new bool[3];
     public Vector2 MousePosition;
     public float Wheel;
     public Vector2 LeftStick;
@@ -23,6 +31,8 @@ public sealed class InputState
     {
         KeysHeld.Clear();
         Array.Clear(MouseHeld);
+        KeysPressed.Clear();
+        Array.Clear(MousePressed);
         Wheel = 0; LeftStick = default; GamepadSouth = false;
     }
 
@@ -31,6 +41,9 @@ public sealed class InputState
         other.KeysHeld.Clear();
         foreach (var k in KeysHeld) other.KeysHeld.Add(k);
         Array.Copy(MouseHeld, other.MouseHeld, 3);
+        other.KeysPressed.Clear();
+        foreach (var k in KeysPressed) other.KeysPressed.Add(k);
+        Array.Copy(MousePressed, other.MousePressed, 3);
         other.MousePosition = MousePosition; other.Wheel = Wheel;
         other.LeftStick = LeftStick; other.GamepadSouth = GamepadSouth;
     }
@@ -44,7 +57,8 @@ public sealed class NoInputSource : IInputSource
 
 /// <summary>
 /// Input as components read it: keys, virtual axes and buttons, pointer. Pointer positions are pixels
-/// from the window's top-left corner.
+/// from the window's top-left corner. A key or button pressed and released again between two frames counts
+/// as held for the frame it was pressed in (down in that frame, up in the next), so no tap is lost.
 /// </summary>
 public sealed partial class Input
 {
@@ -74,13 +88,18 @@ public sealed partial class Input
     public InputState Current => _now;
     public InputState Previous => _before;
 
-    public bool GetKey(KeyCode key) => _now.KeysHeld.Contains((int)key);
-    public bool GetKeyDown(KeyCode key) => _now.KeysHeld.Contains((int)key) && !_before.KeysHeld.Contains((int)key);
-    public bool GetKeyUp(KeyCode key) => !_now.KeysHeld.Contains((int)key) && _before.KeysHeld.Contains((int)key);
+    public bool GetKey(KeyCode key) => KeyHeld(_now, (int)key);
+    /// <summary>True in the frame the key went down, also when it was let go and pressed again since the last frame.</summary>
+    public bool GetKeyDown(KeyCode key) => _now.KeysPressed.Contains((int)key) || KeyHeld(_now, (int)key) && !KeyHeld(_before, (int)key);
+    public bool GetKeyUp(KeyCode key) => !KeyHeld(_now, (int)key) && KeyHeld(_before, (int)key);
 
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _now.MouseHeld[button];
-    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _now.MouseHeld[button] && !_before.MouseHeld[button];
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_now.MouseHeld[button] && _before.MouseHeld[button];
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && ButtonHeld(_now, button);
+    public bool GetMouseButtonDown(int button) =>
+        button is >= 0 and < 3 && (_now.MousePressed[button] || ButtonHeld(_now, button) && !ButtonHeld(_before, button));
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonHeld(_now, button) && ButtonHeld(_before, button);
+
+    private static bool KeyHeld(InputState s, int key) => s.KeysHeld.Contains(key) || s.KeysPressed.Contains(key);
+    private static bool ButtonHeld(InputState s, int button) => s.MouseHeld[button] || s.MousePressed[button];
     public Vector2 MousePosition => _now.MousePosition;
     public Vector2 MouseDelta => _now.MousePosition - _before.MousePosition;
 
@@ -95,7 +114,9 @@ public sealed partial class Input
 
     /// <summary>A virtual button ("Jump": space or the gamepad's south button). An unknown name reads false and warns once.</summary>
     public bool GetButton(string name) => ButtonNamed(name, out var b) && VirtualInputs.Held(b, _now);
-    public bool GetButtonDown(string name) => ButtonNamed(name, out var b) && VirtualInputs.Held(b, _now) && !VirtualInputs.Held(b, _before);
+    /// <summary>True in the frame the button went down, also when it was let go and pressed again since the last frame.</summary>
+    public bool GetButtonDown(string name) =>
+        ButtonNamed(name, out var b) && (VirtualInputs.PressedAgain(b, _now) || VirtualInputs.Held(b, _now) && !VirtualInputs.Held(b, _before));
     public bool GetButtonUp(string name) => ButtonNamed(name, out var b) && !VirtualInputs.Held(b, _now) && VirtualInputs.Held(b, _before);
 
     private bool AxisNamed(string name, out VirtualAxis axis)
@@ -117,4 +138,11 @@ public sealed partial class Input
 
     /// <summary>Setting for the host: show the pointer.</summary>
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>
+    /// Whether the player sees a pointer to aim with: shown and not locked (the window hides a locked one).
+    /// Controls ignore a pointer the player cannot see, so a mouse button pressed for the game's own use
+    /// (a sword swing) never clicks whatever lies under the hidden pointer.
+    /// </summary>
+    public bool PointerShown => CursorVisible && !CursorLocked;
 }

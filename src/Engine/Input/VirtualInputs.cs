@@ -51,9 +51,18 @@ public sealed class VirtualInputs
 
     internal static bool Held(VirtualButton button, InputState s) => AnyHeld(s, button.Keys) || (button.GamepadSouth && s.GamepadSouth);
 
+    /// <summary>One of the button's keys went down during the frame (perhaps let go again before its end).</summary>
+    internal static bool PressedAgain(VirtualButton button, InputState s)
+    {
+        for (int i = 0; i < button.Keys.Length; i++) if (s.KeysPressed.Contains((int)button.Keys[i])) return true;
+        return false;
+    }
+
+    // A key pressed and let go within one frame counts as held for that frame.
     private static bool AnyHeld(InputState s, KeyCode[] keys)
     {
-        for (int i = 0; i < keys.Length; i++) if (s.KeysHeld.Contains((int)keys[i])) return true;
+        for (int i = 0; i < keys.Length; i++)
+            if (s.KeysHeld.Contains((int)keys[i]) || s.KeysPressed.Contains((int)keys[i])) return true;
         return false;
     }
 }

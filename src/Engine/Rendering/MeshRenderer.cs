@@ -22,6 +22,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Setting: colour, multiplied with the texture; alpha below 1 draws see-through, after the solid shapes.</summary>
     public Color Color = Color.White;
     /// <summary>Setting: picture name (a PNG in content/textures, without extension); empty draws the plain colour.</summary>
+    [AssetName(typeof(TextureFile))]
     public string Texture = "";
     /// <summary>Setting: texture coordinates are scaled by <see cref="TextureScale"/>, then shifted by this.</summary>
     public Vector2 TextureOffset;

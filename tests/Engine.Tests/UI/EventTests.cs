@@ -10,6 +10,8 @@ public class EventTests
         public void Sound(bool on) => Calls.Add($"Sound {on}");
         public void Quit() => Calls.Add("Quit");
         public void Fail() => throw new InvalidOperationException("broken handler");
+        private void Hidden() => Calls.Add("Hidden");
+        internal void CallHidden() => Hidden();
     }
 
     private static UiEventBinding Bind(GameObject target, string method, string? argument = null) =>
@@ -59,6 +61,25 @@ public class EventTests
         Assert.Equal(2, ui.Log.Messages(LogLevel.Error).Count());
     }
 
+    [Theory]
+    [InlineData("Menu.Hidden")]
+    [InlineData("Menu.Finalize")]
+    [InlineData("Menu.GetHashCode")]
+    [InlineData("Menu.StopAllCoroutines")]
+    public void ABindingToWhatContentMayNotCall_CallsNothing_AndWarns(string method)
+    {
+        var ui = new UiFixture();
+        var target = ui.World.CreateObject("menu");
+        var menu = target.AddComponent<Menu>();
+        var e = new UiEvent();
+        e.Bindings.Add(Bind(target, method));
+
+        e.Invoke(ui.World.Log);
+
+        Assert.Empty(menu.Calls);
+        Assert.Contains("found no receiver", Assert.Single(ui.Log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void HandlerThatAddsOrRemovesHandlers_TakesEffectAtTheNextClick()
     {
@@ -78,5 +99,32 @@ public class EventTests
         e.Invoke(ui.World.Log);
         e.Invoke(ui.World.Log);
         Assert.Equal(new[] { "first", "second", "Quit", "first" }, menu.Calls);
+    }
+    [Fact]
+    public void BindingToADoomedCopy_ReachesItsOriginal_AndOneToAGoneTarget_WarnsOnce()
+    {
+        var ui = new UiFixture();
+        var original = ui.World.CreateObject("manager");
+        var kept = original.AddComponent<Menu>();
+        var copy = ui.World.CreateObject("manager");
+        var doomed = copy.AddComponent<Menu>();
+        var gone = ui.World.CreateObject("gone");
+        gone.AddComponent<Menu>();
+        var e = new UiEvent();
+        e.Bindings.Add(Bind(copy, "Menu.Load", "Villa"));
+        e.Bindings.Add(Bind(gone, "Menu.Quit"));
+
+        ui.World.DestroyAsCopyOf(copy, original);
+        e.Invoke(ui.World.Log);                  // in the frame of the copy's creation, before it is gone
+        ui.World.Destroy(gone);
+        ui.World.Step(0.02f);
+        e.Invoke(ui.World.Log);
+        e.Invoke(ui.World.Log);
+
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(new[] { "Load Villa", "Load Villa", "Load Villa" }, kept.Calls);
+        Assert.Empty(doomed.Calls);
+        var warning = Assert.Single(ui.Log.Messages(LogLevel.Warning));
+        Assert.Contains("'gone'", warning);
     }
 }

@@ -35,6 +35,18 @@ public class PointerTests
         Assert.Single(clicks);
     }
 
+    [Fact]
+    public void Button_TappedBetweenTwoFrames_Clicks()
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.Button("play", ui.Canvas(), 100, 100, 200, 50, clicks);
+        ui.Frame(150, 120);
+        ui.Frame(150, 120, tapped: true);   // a touchpad tap: down and up before the frame is read
+        ui.Frame(150, 120);
+        Assert.Equal(["play"], clicks);
+    }
+
     // One letter per frame: where the pointer is (a, b: over button A or B; o: outside), upper case = held.
     [Theory]
     [InlineData("aAa", 1, 0)]
@@ -219,5 +231,31 @@ public class PointerTests
         button.GameObject.SetActive(true);
         ui.Frame(50, 50);
         Assert.Empty(clicks);
+    }
+    [Theory]
+    [InlineData(false, false)]   // hidden
+    [InlineData(true, true)]     // locked (the window hides a locked pointer whatever the flag says)
+    [InlineData(false, true)]
+    public void HiddenOrLockedPointer_NeitherHoversNorClicks_UntilItIsShownAgain(bool visible, bool locked)
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        var button = ui.Button("back", ui.Canvas(), 0, 0, 100, 100, clicks);
+        var input = ui.World.Input;
+        input.CursorVisible = visible;
+        input.CursorLocked = locked;
+
+        ui.Frame(50, 50);
+        Assert.False(ui.World.Ui.IsPointerOverUi);
+        Assert.Equal(SelectionState.Normal, button.State);
+        ui.Click(50, 50);
+        ui.Frame(50, 50, held: true);            // held while hidden, released once shown: no click either
+        input.CursorVisible = true;
+        input.CursorLocked = false;
+        ui.Frame(50, 50);
+        Assert.Empty(clicks);
+
+        ui.Click(50, 50);
+        Assert.Equal(new[] { "back" }, clicks);
     }
 }
