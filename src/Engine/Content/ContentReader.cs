@@ -220,12 +220,15 @@ internal sealed partial class ContentReader
             if (key == null || key == "type") continue;
             var slot = members.Find(key);
             if (slot == null) { Error(keyNode, key, type.Name, UnknownMember(type, members, key)); continue; }
+            if (slot.Runtime != null) { Error(keyNode, key, type.Name, RuntimeMember(type, key)); continue; }
             var desc = ReadValue(value, slot.Type, key, type.Name);
             if (desc != null && slot.AssetName != null && !CheckAssetNames(value, slot.AssetName, key, type.Name)) desc = null;
             if (desc != null) component.Fields.Add(new FieldValue(slot, desc, key, (int)value.Start.Line, (int)value.Start.Column));
         }
         return component;
     }
+
+    private static string RuntimeMember(Type type, string key) => $"{type.Name}.{key} is run-time state, not a setting: content cannot set it";
 
     private static string UnknownMember(Type type, MemberTable members, string key)
     {

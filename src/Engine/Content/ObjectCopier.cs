@@ -68,6 +68,7 @@ internal sealed class ObjectCopier
         {
             foreach (var slot in ContentMembers.For(from.GetType()).All)
             {
+                if (!slot.IsCopied) continue;
                 try { slot.Set(to, CopyValue(slot.Get(from))); }
                 catch (Exception e)
                 {
@@ -112,7 +113,7 @@ internal sealed class ObjectCopier
             // A struct arrives boxed (a copy already); a class gets a fresh instance.
             var copy = type.IsValueType ? value : Activator.CreateInstance(type)!;
             if (!type.IsValueType) _copies[value] = copy;
-            foreach (var slot in ContentMembers.For(type).All) slot.Set(copy, CopyValue(slot.Get(value)));
+            foreach (var slot in ContentMembers.For(type).All) if (slot.IsCopied) slot.Set(copy, CopyValue(slot.Get(value)));
             return copy;
         }
         return value;   // services, dictionaries, delegates: shared, as a shallow copy would
