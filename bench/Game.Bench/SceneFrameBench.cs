@@ -21,18 +21,17 @@ public static class SceneFrameBench
 
     public static void Run()
     {
-        _ = typeof(LevelManagement.LevelManager).Assembly;   // the content names the game's components
         string content = FindContent();
         var names = new List<string>();
         {
-            var probe = new World();
+            var probe = new World(new WorldServices { ComponentAssemblies = GameComponents.All });
             ContentLibrary.Load(probe, content);
             for (int i = 0; i < probe.Scenes.SceneCount; i++) names.Add(probe.Scenes.NameOf(i));
         }
         Console.WriteLine("scene frames at 1/60 s, pointer at rest (warmed up by time, 5 rounds of 600 frames)");
         foreach (var name in names)
         {
-            var world = new World(new WorldServices { InputSource = new PointerAtRest(), Seed = 1 });
+            var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, InputSource = new PointerAtRest(), Seed = 1 });
             ContentLibrary.Load(world, content);
             world.Scenes.LoadScene(name);
             world.Step(1f / 60f);

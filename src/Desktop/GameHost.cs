@@ -116,6 +116,7 @@ public sealed class GameHost
             var store = new FileSettingsStore(dataDir, log);
             var world = new World(new WorldServices
             {
+                ComponentAssemblies = GameComponents.All,
                 Log = log,
                 Store = store,
                 InputSource = input,

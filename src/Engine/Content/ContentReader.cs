@@ -5,9 +5,9 @@ using YamlDotNet.RepresentationModel;
 namespace Engine;
 
 /// <summary>What a content file is checked against: the world's layer names, its templates and its assets.</summary>
-internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates, AssetLibrary Assets)
+internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates, AssetLibrary Assets, ComponentTypeTable Types)
 {
-    public static ParseContext Of(World world) => new(world.Layers, world.Templates, world.Assets);
+    public static ParseContext Of(World world) => new(world.Layers, world.Templates, world.Assets, world.ComponentTypes);
 }
 
 /// <summary>
@@ -209,7 +209,7 @@ internal sealed partial class ContentReader
         if (typeNode == null) { Error(node, "type", objectOwner, "a component needs a type"); return null; }
         string? typeName = ReadString(typeNode, "type", objectOwner);
         if (typeName == null) return null;
-        var type = ComponentTypes.Find(typeName, out var problem);
+        var type = _context.Types.Find(typeName, out var problem);
         if (type == null) { Error(typeNode, "type", objectOwner, problem!); return null; }
 
         var component = new ComponentDesc(type, (int)node.Start.Line);

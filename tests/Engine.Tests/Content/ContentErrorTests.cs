@@ -124,6 +124,17 @@ public class ContentErrorTests
         Assert.Contains("Engine.Tests.Content.TwinA+Twin", error.Message);
         Assert.Empty(Check(world, yaml("Engine.Tests.Content.TwinA.Twin")));
         Assert.Empty(Check(world, yaml("Engine.Tests.Content.TwinB+Twin")));
+
+        // and the clash is reported as the second of the two is registered, before any content asks
+        var log = new RecordingLogSink();
+        var reported = new Log();
+        reported.AddSink(log);
+        var table = new ComponentTypeTable(reported);
+        table.Add(typeof(TwinA).Assembly);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("'Twin' is defined twice (Engine.Tests.Content.TwinA+Twin, Engine.Tests.Content.TwinB+Twin)"));
+        Assert.Equal(typeof(YamlProbe), table.Find("YamlProbe", out _));
+        Assert.Null(new ComponentTypeTable().Find("YamlProbe", out var unknown));   // a table knows only what was registered with it
+        Assert.Equal("unknown component type 'YamlProbe'", unknown);
     }
 }
 

@@ -86,7 +86,7 @@ internal static class ContentTestKit
     public static World World(out RecordingLogSink log)
     {
         log = new RecordingLogSink();
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         world.Log.AddSink(log);
         return world;
     }
