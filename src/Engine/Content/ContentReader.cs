@@ -240,12 +240,7 @@ internal sealed partial class ContentReader
 
     // ---- small helpers -------------------------------------------------------------------------------
 
-    private static YamlNode? Get(YamlMappingNode map, string key)
-    {
-        foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode s && s.Value == key) return v;
-        return null;
-    }
+    private static YamlNode? Get(YamlMappingNode map, string key) => YamlNodes.Get(map, key);
 
     private string? KeyOf(YamlNode keyNode, string? owner)
     {
@@ -264,19 +259,9 @@ internal sealed partial class ContentReader
     private T? ReadConstant<T>(YamlNode node, string field, string owner) where T : struct =>
         ReadValue(node, typeof(T), field, owner) is ConstantValue { Value: T v } ? v : null;
 
-    /// <summary>Plain <c>~</c>, <c>null</c> or nothing at all; a quoted "~" is text.</summary>
-    internal static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s
-        && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
+    internal static bool IsNull(YamlNode node) => YamlNodes.IsNull(node);
 
-    internal static string Describe(YamlNode node) => node switch
-    {
-        _ when IsNull(node) => "nothing",
-        YamlScalarNode s => $"\"{s.Value}\"",
-        YamlSequenceNode => "a list",
-        YamlMappingNode => "a mapping",
-        _ => "something else",
-    };
+    internal static string Describe(YamlNode node) => YamlNodes.Describe(node);
 
     private void Error(YamlNode node, string? field, string? owner, string message) =>
         _errors.Add(new ContentError(_file, (int)node.Start.Line, (int)node.Start.Column, field, message) { Owner = owner });

@@ -23,7 +23,7 @@ namespace Engine;
 /// <para>Dynamic rigid bodies block the capsule like any collider, and the capsule pushes the ones it walks
 /// into (see <see cref="PushMass"/>).</para>
 /// </summary>
-public sealed partial class CharacterController : Collider
+public sealed partial class CharacterController : Collider, IRootMotionReceiver
 {
     /// <summary>Setting: radius in local units.</summary>
     public float Radius = 0.5f;
@@ -65,6 +65,13 @@ public sealed partial class CharacterController : Collider
 
     /// <summary>What the last move touched.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
+
+    bool IRootMotionReceiver.TakeRootMotion(Vector3 delta)
+    {
+        if (!IsActiveAndEnabled) return false;
+        Move(delta);
+        return true;
+    }
 
     /// <summary>
     /// Moves by <paramref name="motion"/> (world metres, usually velocity × delta time) at once, sliding
