@@ -74,7 +74,7 @@ public class ShowcaseContentTests
     public void BothScreens_KeepTheirControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
     {
         var input = new ScriptedInput();
-        var world = new World(new WorldServices { InputSource = input, Renderer = new NullRenderer(width, height) });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Renderer = new NullRenderer(width, height) });
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
