@@ -234,6 +234,7 @@ public sealed class GameHost
                 if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
+        if (window is { CloseRequested: true }) world.Log.Info("The window was closed: the game ends.");
         return true;
     }
 

@@ -83,6 +83,54 @@ public class WindowTests
         Assert.Equal("# replay v2", frames[0]);
     }
 
+    [WindowFact(StartsDisplays = true)]
+    public void Window_DisplayWithoutGlxOrWithAn8BitScreen_ExitsWith1AndSaysWhy()
+    {
+        foreach (var options in new[] { new[] { "-extension", "GLX" }, new[] { "-screen", "0", "1280x720x8" } })
+        {
+            using var temp = new TempFolder();
+            using var x = new OwnXvfb(options);
+            var (code, output) = RunGame(["--frames", "1", "--data-dir", temp.Path], x.Display);
+            Assert.True(code == 1, $"exit code {code} on Xvfb {string.Join(" ", options)}:\n{output}");
+            Assert.Contains($"the display '{x.Display}' cannot show it", output);
+        }
+    }
+
+    [WindowFact(StartsDisplays = true)]
+    public void Window_DisplayGoesAway_TheLogSaysWhyTheGameStopped()
+    {
+        using var temp = new TempFolder();
+        using var x = new OwnXvfb("-screen", "0", "1280x720x24");
+        string log = temp.File(Engine.FileLogSink.DefaultFileName);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = x.Display;
+        foreach (var a in new[] { DesktopProgram(), "--frames", "100000", "--data-dir", temp.Path }) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!(File.Exists(log) && ReadShared(log).Contains("Loaded scene 'Main Menu'")) && !game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(1))
+                Thread.Sleep(50);
+            Assert.False(game.HasExited, "The game ended before the menu loaded.");
+            x.End();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "The game went on without its display.");
+            Assert.Equal(1, game.ExitCode);
+            Assert.Contains("connection to the display was lost", ReadShared(log));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
+    }
+
     private static int LineCount(string path)
     {
         try

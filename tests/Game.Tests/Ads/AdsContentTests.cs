@@ -68,7 +68,10 @@ public class AdsContentTests
     {
         var store = new MemorySettingsStore();
         var game = new Game(store);
+        var videoButton = game.World.Find("Rewarded Video Button")!.GetComponent<UiButton>()!;
+        Assert.False(videoButton.Interactable);   // greyed out while the video loads
         game.Seconds(1f);
+        Assert.True(videoButton.Interactable);
         Assert.True(game.BannerOnScreen);
         Assert.Equal(AdTestUnits.Banner, game.Ads.Banners[^1].UnitId);
 

@@ -37,6 +37,15 @@ internal sealed class AdsWorld
         for (int i = 0; i < frames; i++) World.Step(Dt);
     }
 
+    /// <summary>Runs <paramref name="raise"/> on another thread while this world goes on stepping frames, then one frame more.</summary>
+    public void RaiseWhileFramesRun(Action raise)
+    {
+        var t = new Thread(() => { Thread.Sleep(2); raise(); });
+        t.Start();
+        while (t.IsAlive) World.Step(Dt);
+        World.Step(Dt);
+    }
+
     /// <summary>Runs <paramref name="raise"/> on another thread, as the service would, and waits for it.</summary>
     public static void OnWorkerThread(Action raise)
     {
