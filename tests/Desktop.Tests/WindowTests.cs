@@ -80,7 +80,7 @@ public class WindowTests
         var frames = new List<string>();
         using (var reader = new StreamReader(replay)) for (string? l; (l = reader.ReadLine()) != null;) frames.Add(l);
         Assert.Equal(5, frames.Count(f => f.Contains(" bp=1,0,0")));
-        Assert.Equal("# replay v2", frames[0]);
+        Assert.Equal("# replay v3", frames[0]);
     }
 
     [WindowFact(StartsDisplays = true)]

@@ -26,6 +26,8 @@ public sealed class InputState
     public float Wheel;
     public Vector2 LeftStick;
     public bool GamepadSouth;
+    /// <summary>The gamepad's other buttons held (the south button is <see cref="GamepadSouth"/>).</summary>
+    public GamepadButtons Pad;
 
     public void Clear()
     {
@@ -33,7 +35,7 @@ public sealed class InputState
         Array.Clear(MouseHeld);
         KeysPressed.Clear();
         Array.Clear(MousePressed);
-        Wheel = 0; LeftStick = default; GamepadSouth = false;
+        Wheel = 0; LeftStick = default; GamepadSouth = false; Pad = GamepadButtons.None;
     }
 
     public void CopyTo(InputState other)
@@ -45,7 +47,7 @@ public sealed class InputState
         foreach (var k in KeysPressed) other.KeysPressed.Add(k);
         Array.Copy(MousePressed, other.MousePressed, 3);
         other.MousePosition = MousePosition; other.Wheel = Wheel;
-        other.LeftStick = LeftStick; other.GamepadSouth = GamepadSouth;
+        other.LeftStick = LeftStick; other.GamepadSouth = GamepadSouth; other.Pad = Pad;
     }
 }
 
@@ -67,6 +69,7 @@ public sealed partial class Input
     private InputState _now = new();
     private InputState _before = new();
     private readonly InputState _unblocked = new();
+    private readonly InputState _unblockedBefore = new();
     private bool _blocked;
 
     /// <param name="log">Where warnings about unknown key names go.</param>
@@ -88,6 +91,8 @@ public sealed partial class Input
         {
             // Whatever covers the game reads the real input; the game sees nothing held and a pointer
             // that stands still, so nothing underneath reacts to the clicks meant for the cover.
+            // The frame before, as the cover saw it: the game's own on the first paused frame.
+            (_blocked ? _unblocked : _before).CopyTo(_unblockedBefore);
             _unblocked.MousePosition = _before.MousePosition;
             _source.Poll(frame, _unblocked);
             _now.Clear();
@@ -113,6 +118,9 @@ public sealed partial class Input
     /// reads nothing held): for what covers the game, such as a full-screen ad.
     /// </summary>
     public InputState Unblocked => _blocked ? _unblocked : _now;
+
+    /// <summary>The frame before <see cref="Unblocked"/>, to tell a press from a hold while the game is paused.</summary>
+    public InputState UnblockedPrevious => _blocked ? _unblockedBefore : _before;
 
     public InputState Current => _now;
     public InputState Previous => _before;
