@@ -96,10 +96,12 @@ public sealed partial class Input
             _unblocked.MousePosition = _before.MousePosition;
             _source.Poll(frame, _unblocked);
             _now.Clear();
+            _stickNow.Clear();
             _blocked = true;
             return;
         }
         _source.Poll(frame, _now);
+        ApplyAliases();
         if (_covers.Count > 0) CapturePresses();
         if (_blocked)
         {
@@ -125,10 +127,10 @@ public sealed partial class Input
     public InputState Current => _now;
     public InputState Previous => _before;
 
-    public bool GetKey(KeyCode key) => KeyHeld(_now, (int)key);
+    public bool GetKey(KeyCode key) => KeyHeld(_now, (int)key) || _stickNow.Contains((int)key);
     /// <summary>True in the frame the key went down, also when it was let go and pressed again since the last frame.</summary>
-    public bool GetKeyDown(KeyCode key) => _now.KeysPressed.Contains((int)key) || KeyHeld(_now, (int)key) && !KeyHeld(_before, (int)key);
-    public bool GetKeyUp(KeyCode key) => !KeyHeld(_now, (int)key) && KeyHeld(_before, (int)key);
+    public bool GetKeyDown(KeyCode key) => _now.KeysPressed.Contains((int)key) || GetKey(key) && !(KeyHeld(_before, (int)key) || _stickBefore.Contains((int)key));
+    public bool GetKeyUp(KeyCode key) => !GetKey(key) && (KeyHeld(_before, (int)key) || _stickBefore.Contains((int)key));
 
     public bool GetMouseButton(int button) => button is >= 0 and < 3 && ButtonHeld(_now, button);
     public bool GetMouseButtonDown(int button) =>

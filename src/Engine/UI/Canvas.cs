@@ -20,9 +20,11 @@ public sealed class Canvas : Component
     /// <summary>
     /// Setting: a menu the gamepad can drive: the stick or pad moves a focus between its buttons, the south
     /// button clicks the focused one and the east button runs <see cref="OnBack"/>. The top-most such canvas
-    /// with a button the player can use has the focus.
+    /// see <see cref="UiSystem.FocusedButton"/>.
     /// </summary>
     public bool Navigable;
+    /// <summary>Setting: a navigable canvas that keeps the gamepad's focus to itself while it has a usable button (a dialog, a pause menu).</summary>
+    public bool Modal;
     /// <summary>Setting: what the gamepad's east button (back) does on this canvas.</summary>
     public UiEvent OnBack = new();
 

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// Menus on the gamepad: a focus moves between the buttons of the top-most <see cref="Canvas.Navigable"/>
-/// canvas with the stick or the pad (to the nearest button that way), the south button clicks the focused one
-/// and the east button runs the canvas's <see cref="Canvas.OnBack"/>. The focus shows only once the gamepad is
+/// Menus on the gamepad: a focus moves between the buttons of the <see cref="Canvas.Navigable"/> canvases with
+/// the stick or the pad (to the nearest button that way), the south button clicks the focused one and the east
+/// button runs the <see cref="Canvas.OnBack"/> of the focused button's canvas. A <see cref="Canvas.Modal"/> one
+/// (a dialog, a pause menu) keeps the focus to itself while it has a button; otherwise the focus goes between
+/// every navigable canvas on screen, as the eye does. The focus shows only once the gamepad is
 /// used and hides again when the pointer moves, so a mouse player never sees a ring.
 /// </summary>
 public sealed partial class UiSystem
@@ -29,23 +31,29 @@ public sealed partial class UiSystem
         if (dir != Vector2.Zero || south || east) _padDriven = true;
         else if (now.MousePosition != before.MousePosition) _padDriven = false;
 
-        var menu = TopMenu(paused);
-        if (menu == null || !_padDriven)
+        _navPaused = paused;
+        _modal = TopModal();
+        var first = FirstButton();
+        if (first == null || !_padDriven)
         {
             SetFocus(null);
             return null;
         }
-        if (!IsCandidate(_focus, menu))
+        if (!IsCandidate(_focus))
         {
             // The first press on a new menu only shows where the focus starts.
-            SetFocus(FirstButton(menu));
-            return east ? menu.OnBack : null;
+            SetFocus(first);
+            return east ? CanvasOf(first)!.OnBack : null;
         }
-        if (dir != Vector2.Zero) SetFocus(Nearest(menu, _focus!, dir) ?? _focus);
+        if (dir != Vector2.Zero) SetFocus(Nearest(_focus!, dir) ?? _focus);
         if (south && !pointerClicked) return _focus!.OnClick;
-        if (east) return menu.OnBack;
+        if (east) return CanvasOf(_focus!)!.OnBack;
         return null;
     }
+
+    // This frame's scope: whether the game is paused, and the modal canvas that has the focus to itself.
+    private bool _navPaused;
+    private Canvas? _modal;
 
     private static bool Pressed(InputState now, InputState before, GamepadButtons b) => (now.Pad & b) != 0 && (before.Pad & b) == 0;
 
@@ -64,14 +72,14 @@ public sealed partial class UiSystem
         return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0) : new Vector2(0, -MathF.Sign(s.Y));
     }
 
-    private Canvas? TopMenu(bool paused)
+    private Canvas? TopModal()
     {
+        _modal = null;
         Canvas? top = null;
         var buttons = _buttons.BeginPass();
         for (int i = 0; i < buttons.Length; i++)
         {
-            if (buttons[i] is not { } b || CanvasOf(b) is not { } c) continue;
-            if (!c.Navigable || (paused && !c.WorksWhilePaused) || !IsCandidate(b, c)) continue;
+            if (buttons[i] is not { } b || CanvasOf(b) is not { Modal: true } c || !IsCandidate(b)) continue;
             if (top == null || Below(top, c)) top = c;
         }
         return top;
@@ -80,21 +88,25 @@ public sealed partial class UiSystem
     private static Canvas? CanvasOf(UiButton b) =>
         b.TargetGraphic is { } g && g.Canvas is { } c && c.IsActiveAndEnabled ? c : null;
 
-    private static bool IsCandidate(UiButton? b, Canvas menu) =>
-        b != null && b.IsActiveAndEnabled && b.Interactable && ReferenceEquals(CanvasOf(b), menu)
-        && b.TargetGraphic!.IsActiveAndEnabled && b.GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Width > 0f;
+    private bool IsCandidate(UiButton? b)
+    {
+        if (b == null || !b.IsActiveAndEnabled || !b.Interactable || CanvasOf(b) is not { Navigable: true } c) return false;
+        if (_navPaused && !c.WorksWhilePaused) return false;
+        if (_modal != null && !ReferenceEquals(c, _modal)) return false;
+        return b.TargetGraphic!.IsActiveAndEnabled && b.GetComponent<RectTransform>() is { } rt && rt.ScreenRect.Width > 0f;
+    }
 
     private static Vector2 CenterOf(UiButton b) => b.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     /// <summary>The top-most, then left-most button of the menu: where a player's eye starts.</summary>
-    private UiButton? FirstButton(Canvas menu)
+    private UiButton? FirstButton()
     {
         UiButton? best = null;
         Vector2 bestAt = default;
         var buttons = _buttons.BeginPass();
         for (int i = 0; i < buttons.Length; i++)
         {
-            if (buttons[i] is not { } b || !IsCandidate(b, menu)) continue;
+            if (buttons[i] is not { } b || !IsCandidate(b)) continue;
             var at = CenterOf(b);
             if (best == null || at.Y < bestAt.Y - 1f || (MathF.Abs(at.Y - bestAt.Y) <= 1f && at.X < bestAt.X))
             {
@@ -106,7 +118,7 @@ public sealed partial class UiSystem
     }
 
     /// <summary>The button nearest the focus in <paramref name="dir"/>, off-line ones counting as farther.</summary>
-    private UiButton? Nearest(Canvas menu, UiButton from, Vector2 dir)
+    private UiButton? Nearest(UiButton from, Vector2 dir)
     {
         var origin = CenterOf(from);
         UiButton? best = null;
@@ -114,7 +126,7 @@ public sealed partial class UiSystem
         var buttons = _buttons.BeginPass();
         for (int i = 0; i < buttons.Length; i++)
         {
-            if (buttons[i] is not { } b || ReferenceEquals(b, from) || !IsCandidate(b, menu)) continue;
+            if (buttons[i] is not { } b || ReferenceEquals(b, from) || !IsCandidate(b)) continue;
             var d = CenterOf(b) - origin;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
