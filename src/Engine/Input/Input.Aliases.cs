@@ -24,7 +24,28 @@ public sealed partial class Input
         if (!_aliases.Contains(pair)) _aliases.Add(pair);
     }
 
-    public void ClearKeyAliases() => _aliases.Clear();
+    public void ClearKeyAliases()
+    {
+        _aliases.Clear();
+        _pointerAliases.Clear();
+    }
+
+    private readonly List<(int Key, GamepadButtons Pad, int Button)> _pointerAliases = new();
+    private bool[] _aliasButtonsNow = new bool[3], _aliasButtonsBefore = new bool[3];
+
+    /// <summary>
+    /// From the next frame on, <paramref name="key"/> or any of <paramref name="pad"/> also reads as pointer
+    /// button <paramref name="button"/> to code that asks for pointer buttons (never to the user interface, which
+    /// clicks only with the pointer itself), while <see cref="PointerAliasesActive"/>.
+    /// </summary>
+    public void AddPointerAlias(KeyCode key, GamepadButtons pad, int button)
+    {
+        if (button is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(button), "Buttons are 0, 1 and 2.");
+        _pointerAliases.Add(((int)key, pad, button));
+    }
+
+    /// <summary>Whether the pointer aliases count (in play, not on a menu screen, where a pad press must not click at the pointer).</summary>
+    public bool PointerAliasesActive { get; set; }
 
     private void ApplyAliases()
     {
@@ -34,6 +55,15 @@ public sealed partial class Input
             if (_now.KeysHeld.Contains(from)) _now.KeysHeld.Add(to);
             if (_now.KeysPressed.Contains(from)) _now.KeysPressed.Add(to);
         }
+        (_aliasButtonsBefore, _aliasButtonsNow) = (_aliasButtonsNow, _aliasButtonsBefore);
+        Array.Clear(_aliasButtonsNow);
+        if (PointerAliasesActive)
+            for (int i = 0; i < _pointerAliases.Count; i++)
+            {
+                var (key, pad, button) = _pointerAliases[i];
+                if ((_now.Pad & pad) != 0 || (key != 0 && (_now.KeysHeld.Contains(key) || _now.KeysPressed.Contains(key))))
+                    _aliasButtonsNow[button] = true;
+            }
         (_stickBefore, _stickNow) = (_stickNow, _stickBefore);
         _stickNow.Clear();
         var s = _now.LeftStick;

@@ -97,6 +97,7 @@ public sealed partial class Input
             _source.Poll(frame, _unblocked);
             _now.Clear();
             _stickNow.Clear();
+            Array.Clear(_aliasButtonsNow);
             _blocked = true;
             return;
         }
@@ -132,10 +133,11 @@ public sealed partial class Input
     public bool GetKeyDown(KeyCode key) => _now.KeysPressed.Contains((int)key) || GetKey(key) && !(KeyHeld(_before, (int)key) || _stickBefore.Contains((int)key));
     public bool GetKeyUp(KeyCode key) => !GetKey(key) && (KeyHeld(_before, (int)key) || _stickBefore.Contains((int)key));
 
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && ButtonHeld(_now, button);
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && (ButtonHeld(_now, button) || _aliasButtonsNow[button]);
     public bool GetMouseButtonDown(int button) =>
-        button is >= 0 and < 3 && (_now.MousePressed[button] || ButtonHeld(_now, button) && !ButtonHeld(_before, button));
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonHeld(_now, button) && ButtonHeld(_before, button);
+        button is >= 0 and < 3 && (_now.MousePressed[button] || GetMouseButton(button) && !(ButtonHeld(_before, button) || _aliasButtonsBefore[button]));
+    public bool GetMouseButtonUp(int button) =>
+        button is >= 0 and < 3 && !GetMouseButton(button) && (ButtonHeld(_before, button) || _aliasButtonsBefore[button]);
 
     private static bool KeyHeld(InputState s, int key) => s.KeysHeld.Contains(key) || s.KeysPressed.Contains(key);
     private static bool ButtonHeld(InputState s, int button) => s.MouseHeld[button] || s.MousePressed[button];

@@ -117,7 +117,7 @@ public sealed partial class UiSystem
         return best;
     }
 
-    /// <summary>The button nearest the focus in <paramref name="dir"/>, off-line ones counting as farther.</summary>
+    /// <summary>The button nearest the focus in <paramref name="dir"/> (within a wide cone), off-line ones counting as farther.</summary>
     private UiButton? Nearest(UiButton from, Vector2 dir)
     {
         var origin = CenterOf(from);
@@ -131,6 +131,7 @@ public sealed partial class UiSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (aside > 2.5f * along) continue;   // far off to the side is not "that way"
             float score = along + 2f * aside;
             if (score < bestScore)
             {

@@ -25,6 +25,8 @@ public class PauseMenu : Component
         if (Panel != null) Panel.SetActive(false);
         // the level's settings screen comes with the level's overlay, as a template of its own
         if (Settings == null) Settings = World.FindObjectOfType<SettingsScreen>();
+        // in play the pad's attack buttons swing as the mouse buttons do
+        World.Input.PointerAliasesActive = true;
     }
 
     protected override void Update()
@@ -136,6 +138,7 @@ public class PauseMenu : Component
     // A level left in any way lets go of the pause and the scene lock: the next scene starts running.
     protected override void OnDisable()
     {
+        World.Input.PointerAliasesActive = false;
         _open = false;
         _closing = false;
         World.Pause.Release(this);

@@ -169,11 +169,17 @@ public sealed class PlayerSettings
         input.StickRight = KeyCode.D;
 
         var table = input.Virtual;
-        table.Add(new VirtualButton(GameButtons.Attack, Keys(PlayerAction.Attack), false, GamepadButtons.West | GamepadButtons.RightShoulder, Mouse: 0));
-        table.Add(new VirtualButton(GameButtons.CrossAttack, Keys(PlayerAction.CrossAttack), false, GamepadButtons.North | GamepadButtons.RightTrigger, Mouse: 1));
+        // The swords read the pointer's buttons: the pad's and the player's keys stand in for them in play.
+        input.AddPointerAlias(Extra[(int)PlayerAction.Attack], AttackPad, 0);
+        input.AddPointerAlias(Extra[(int)PlayerAction.CrossAttack], CrossAttackPad, 1);
+        table.Add(new VirtualButton(GameButtons.Attack, Keys(PlayerAction.Attack), false, AttackPad, Mouse: 0));
+        table.Add(new VirtualButton(GameButtons.CrossAttack, Keys(PlayerAction.CrossAttack), false, CrossAttackPad, Mouse: 1));
         table.Add(new VirtualButton(GameButtons.Block, Keys(PlayerAction.Block, KeyCode.Q), false, GamepadButtons.LeftShoulder | GamepadButtons.LeftTrigger));
         table.Add(new VirtualButton(GameButtons.Pause, Keys(PlayerAction.Pause, KeyCode.Escape), false, GamepadButtons.Start));
     }
+
+    private const GamepadButtons AttackPad = GamepadButtons.West | GamepadButtons.RightShoulder;
+    private const GamepadButtons CrossAttackPad = GamepadButtons.North | GamepadButtons.RightTrigger;
 
     private KeyCode[] Keys(PlayerAction a, KeyCode standard = KeyCode.None)
     {
