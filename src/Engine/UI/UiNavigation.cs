@@ -20,6 +20,19 @@ public sealed partial class UiSystem
     public UiButton? FocusedButton => _focus is { IsDestroyed: false } b ? b : null;
 
     /// <summary>
+    /// Puts the gamepad's focus on <paramref name="button"/> (a screen that opens on a chosen button); it shows
+    /// at once, as if the gamepad had been used. Ignored for a button the pad could not reach now.
+    /// </summary>
+    public void Focus(UiButton button)
+    {
+        _navPaused = _world.Pause.IsPaused;
+        _modal = TopModal();
+        if (!IsCandidate(button)) return;
+        _padDriven = true;
+        SetFocus(button);
+    }
+
+    /// <summary>
     /// Moves the focus with this frame's pad input; returns the event the pad asked for (a click or a back),
     /// run by the caller after the pass, or null. A pointer click in the same frame wins over the south button.
     /// </summary>
