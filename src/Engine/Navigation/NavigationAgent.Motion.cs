@@ -19,7 +19,7 @@ public sealed partial class NavigationAgent
     private CharacterController? _controller;
 
     /// <summary>The surface this agent walks on (the first active one in the world), or null.</summary>
-    public NavigationSurface? Surface => _surface != null && _surface.IsActiveAndEnabled ? _surface : _surface = NavigationModule.For(World).FirstSurface();
+    public NavigationSurface? Surface => _surface != null && _surface.IsActiveAndEnabled ? _surface : _surface = World.Navigation.FirstSurface();
 
     /// <summary>Plans a request that waits, if the surface may bake now; true when a path is held.</summary>
     private bool Plan()
@@ -180,8 +180,8 @@ public sealed partial class NavigationAgent
         }
     }
 
-    protected internal override void Awake() => NavigationModule.For(World).AddAgent(this);
-    protected internal override void OnDestroy() => NavigationModule.For(World).RemoveAgent(this);
+    protected internal override void Awake() => World.Navigation.AddAgent(this);
+    protected internal override void OnDestroy() => World.Navigation.RemoveAgent(this);
 }
 
 public sealed partial class NavigationAgent

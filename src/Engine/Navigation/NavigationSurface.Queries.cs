@@ -71,13 +71,13 @@ public sealed partial class NavigationSurface
         return true;
     }
 
-    protected internal override void Awake() => NavigationModule.For(World).AddSurface(this);
+    protected internal override void Awake() => World.Navigation.AddSurface(this);
 
     protected internal override void Update()
     {
         if (_dirty) EnsureBaked();
     }
 
-    protected internal override void OnDestroy() => NavigationModule.For(World).RemoveSurface(this);
+    protected internal override void OnDestroy() => World.Navigation.RemoveSurface(this);
 }
 

@@ -18,8 +18,6 @@ internal sealed class NavigationSystem : IFrameSystem
     private Vector3[] _velocity = new Vector3[16];
     private Vector3[] _feet = new Vector3[16];
 
-    public NavigationSystem(World world) { }
-
     public void AddSurface(NavigationSurface s) { if (!Surfaces.Contains(s)) Surfaces.Add(s); }
     public void RemoveSurface(NavigationSurface s) => Surfaces.Remove(s);
     public void AddAgent(NavigationAgent a) { if (!Agents.Contains(a)) Agents.Add(a); }
