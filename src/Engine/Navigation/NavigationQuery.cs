@@ -61,7 +61,8 @@ internal sealed class NavigationQuery
                         float px = Math.Clamp(point.X, g.OriginX + x * cs, g.OriginX + (x + 1) * cs);
                         float pz = Math.Clamp(point.Z, g.OriginZ + z * cs, g.OriginZ + (z + 1) * cs);
                         float dy = point.Y - g.NodeY[n];
-                        float v = dy >= 0f ? MathF.Max(0f, dy - AgentHeight) + dy * 0.1f : -dy;
+                        // A slope's cells stand up to a cell above the ground they were baked from.
+                        float v = dy >= 0f ? MathF.Max(0f, dy - AgentHeight) + dy * 0.1f : MathF.Max(0f, -dy - cs);
                         float d2 = (px - point.X) * (px - point.X) + (pz - point.Z) * (pz - point.Z) + v * v;
                         if (d2 < best2) { best2 = d2; best = n; }
                     }
