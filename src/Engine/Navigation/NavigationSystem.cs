@@ -118,7 +118,7 @@ internal sealed class NavigationSystem : IFrameSystem
     private static float SafeHeight(NavigationAgent a) => float.IsFinite(a.Height) ? MathF.Max(a.Height, 0.01f) : 1.8f;
     private static float SafeSpeed(NavigationAgent a) => float.IsFinite(a.Speed) ? MathF.Max(a.Speed, 0f) : 0f;
 
-    private static readonly Color SurfaceColor = new(0.2f, 0.8f, 1f, 1f);
+    private static readonly Color SurfaceColor = new(0.35f, 1f, 0.45f, 1f);
     private static readonly Color PathColor = new(1f, 0.85f, 0.1f, 1f);
 
     /// <summary>Development drawing: each surface's rectangles, and each agent's path from where it stands.</summary>
