@@ -69,10 +69,22 @@ internal sealed class NavigationSystem : IFrameSystem
                 var b = Agents[j];
                 if (!b.IsActiveAndEnabled || !Overlapping(a, b, _feet[i], _feet[j], SeparationReach, out var away, out float depth)) continue;
                 float lean = depth / (SafeRadius(a) + SafeRadius(b) + SeparationReach);
-                _velocity[i] += away * (lean * MathF.Max(SafeSpeed(a), 1f));
-                _velocity[j] -= away * (lean * MathF.Max(SafeSpeed(b), 1f));
+                _velocity[i] += away * (lean * MathF.Max(SafeSpeed(a), 1f)) + Sidestep(_velocity[i], -away, lean);
+                _velocity[j] -= away * (lean * MathF.Max(SafeSpeed(b), 1f)) - Sidestep(_velocity[j], away, lean);
             }
         }
+    }
+
+    /// <summary>
+    /// A step to the right of <paramref name="velocity"/> when the other agent lies ahead (along
+    /// <paramref name="towardsOther"/>): two agents meeting head on both keep right and pass, where pushing
+    /// straight apart alone would hold them nose to nose.
+    /// </summary>
+    private static Vector3 Sidestep(Vector3 velocity, Vector3 towardsOther, float lean)
+    {
+        float ahead = Vector3.Dot(velocity, towardsOther);
+        if (ahead <= 0f) return Vector3.Zero;
+        return new Vector3(velocity.Z, 0f, -velocity.X) * (lean * 1.5f * ahead / (velocity.Length() + 1e-6f));
     }
 
     /// <summary>Agents still inside each other after their moves each step back half the overlap (along the surface).</summary>
