@@ -7,11 +7,12 @@ namespace Engine;
 /// object of a level that has agents walking in it; the baked result lives only in memory.
 ///
 /// <para>When it bakes: the surface is out of date from the moment it is created (or <see cref="Invalidate"/>
-/// is called) and bakes itself on the first path request made after the first-frame calls (Start) of that
-/// frame have all run, or in its own first per-frame call, whichever comes first. A level generator builds its
-/// level inside its own first-frame call, so a surface in a generated level always sees the finished level.
-/// A request made during the first-frame calls waits: the agent keeps it pending and plans it later in the
-/// same frame. <see cref="Bake"/> bakes at once, whenever it is called.</para>
+/// is called) and bakes itself on the first path request (or nearest-point query) made after the frame's
+/// first-frame calls (Start) have all run; in development mode also when it is first drawn. A level generator
+/// builds its level inside its own first-frame call, so a surface in a generated level always sees the
+/// finished level. A request made during the first-frame calls waits: the agent keeps it pending and plans it
+/// later in the same frame (at the latest in the navigation pass). A surface nobody asks anything of never
+/// bakes. <see cref="Bake"/> bakes at once, whenever it is called.</para>
 /// </summary>
 public sealed partial class NavigationSurface : Component
 {

@@ -139,8 +139,8 @@ internal sealed class NavigationSystem : IFrameSystem
         for (int s = 0; s < Surfaces.Count; s++)
         {
             var surface = Surfaces[s];
-            var g = surface.Grid;
-            if (!surface.IsActiveAndEnabled || g == null) continue;
+            if (!surface.IsActiveAndEnabled || !surface.EnsureBaked()) continue;
+            var g = surface.Grid!;
             for (int r = 0; r < g.RectCount; r++) DrawRect(world, g, r);
         }
         for (int i = 0; i < Agents.Count; i++)
