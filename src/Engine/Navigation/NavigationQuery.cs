@@ -109,6 +109,19 @@ internal sealed class NavigationQuery
         return true;
     }
 
+    /// <summary>
+    /// Moves the end of a planned path to <paramref name="to"/> when the last leg, from <paramref name="legStart"/>
+    /// (in cell <paramref name="legNode"/>), reaches its surface point in a straight line: a chaser's target
+    /// moves a little each frame, and this spares it a whole plan.
+    /// </summary>
+    public bool MoveEnd(List<Vector3> corners, int legNode, Vector3 legStart, Vector3 to)
+    {
+        if (legNode < 0 || corners.Count < 2) return false;
+        if (Nearest(to, SnapDistance, out var end) < 0 || !_grid.InSight(legNode, legStart, end)) return false;
+        corners[^1] = end;
+        return true;
+    }
+
     /// <summary>The rectangle of <paramref name="startRect"/>'s group holding the point nearest to <paramref name="target"/>.</summary>
     private int NearestReachable(int startRect, Vector3 target, out Vector3 point)
     {

@@ -114,6 +114,44 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void AgentPlacedAgainstTheWall_StepsOntoTheSurface_AndGoesRoundTheWall_NotThrough()
+    {
+        var world = NavigationScene.Room(out _);
+        var agent = world.Agent("Walker", new Vector3(-5, 0, NavigationScene.WallZ - 0.1f));   // inside the eroded strip
+        agent.SetDestination(new Vector3(-5, 0, 3));                                          // just across the wall
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+        for (int i = 0; i < 900 && agent.RemainingDistance > 0.05f; i++)
+        {
+            float before = agent.Transform.Position.Z;
+            world.Step(Dt);
+            var p = agent.Transform.Position;
+            bool crossed = (before - NavigationScene.WallZ) * (p.Z - NavigationScene.WallZ) < 0f;
+            Assert.False(crossed && p.X < NavigationScene.WallEndX + 0.4f, $"frame {i}: through the wall at {p}");
+        }
+        VectorAssert.Near(new Vector3(-5, 0, 3), agent.Transform.Position, 0.06f);
+    }
+
+    [Fact]
+    public void ChasingATargetThatSlipsPastTheWall_FollowsRoundTheWall_NotThrough()
+    {
+        var world = NavigationScene.Room(out _);
+        var agent = world.Agent("Chaser", new Vector3(2, 0, -6));
+        var target = new Vector3(3, 0, -1);
+        for (int i = 0; i < 900; i++)
+        {
+            // The target strolls west along the wall, then (at 3 s) is across it and walks on north.
+            target = i < 180 ? target + new Vector3(-0.02f, 0, 0) : new Vector3(-0.6f, 0, 1.5f + MathF.Min(2f, (i - 180) * 0.01f));
+            agent.SetDestination(target);
+            float before = agent.Transform.Position.Z;
+            world.Step(Dt);
+            var p = agent.Transform.Position;
+            bool crossed = (before - NavigationScene.WallZ) * (p.Z - NavigationScene.WallZ) < 0f;
+            Assert.False(crossed && p.X < NavigationScene.WallEndX + 0.4f, $"frame {i}: through the wall at {p}");
+        }
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, target), 0f, 0.1f);
+    }
+
+    [Fact]
     public void UpdateRotationOff_NeverTurnsTheObject()
     {
         var world = NavigationScene.Room(out _);
