@@ -224,29 +224,24 @@ internal sealed class NavigationQuery
             if (Cross(apex, right, r) >= 0f)
             {
                 if (apex == right || Cross(apex, left, r) < 0f) { right = r; rightIndex = i; }
-                else
-                {
-                    apex = left; apexIndex = leftIndex;
-                    AddCorner(corners, apex, apexIndex);
-                    right = left = apex; rightIndex = leftIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
+                else { i = Bend(left, leftIndex); continue; }
             }
             if (Cross(apex, left, l) <= 0f)
             {
                 if (apex == left || Cross(apex, right, l) > 0f) { left = l; leftIndex = i; }
-                else
-                {
-                    apex = right; apexIndex = rightIndex;
-                    AddCorner(corners, apex, apexIndex);
-                    right = left = apex; rightIndex = leftIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
+                else { i = Bend(right, rightIndex); continue; }
             }
         }
         if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], end) > 1e-8f) corners.Add(end);
+
+        // The funnel closed over one of its sides: that side's end is a corner, and the funnel starts again from it.
+        int Bend(Vector2 corner, int index)
+        {
+            apex = left = right = corner;
+            apexIndex = leftIndex = rightIndex = index;
+            AddCorner(corners, corner, index);
+            return index;
+        }
     }
 
     /// <summary>
