@@ -109,6 +109,6 @@ public static class PathBench
         var s = (double[])perQuery.Clone();
         Array.Sort(s);
         string b = double.IsNaN(bytes) ? "" : $"  {bytes:0.0} B/query";
-        Console.WriteLine($"{name,-40} median {s[s.Length / 2],9:0.0} µs  min {s[0],9:0.0}  max {s[^1],9:0.0}{b}");
+        Console.WriteLine($"{name,-40} median {s[s.Length / 2],9:0.0} µs  min {s[0],9:0.0}  max {s[^1],9:0.0}  ({1e6 / s[s.Length / 2]:0} queries/s){b}");
     }
 }
