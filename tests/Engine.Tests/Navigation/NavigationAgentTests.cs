@@ -82,6 +82,16 @@ public class NavigationAgentTests
         float gap = NavigationScene.WallZ - 0.025f - agent.Transform.Position.Z;
         Assert.InRange(gap, 0.4f, 0.75f);
         Assert.Equal(0f, agent.Transform.Position.Y, 3);
+
+        // On the platform, written over its ledge: it stays up there, a radius from the edge.
+        agent.Warp(new Vector3(-7, 2, 8));
+        for (int i = 0; i < 120; i++)
+        {
+            agent.Velocity = new Vector3(0.5f, 0, -3);
+            world.Step(Dt);
+        }
+        Assert.Equal(2f, agent.Transform.Position.Y, 1);
+        Assert.InRange(agent.Transform.Position.Z, 6.35f, 6.75f);
     }
 
     [Theory]
@@ -190,5 +200,23 @@ public class NavigationAgentTests
         }
         Assert.InRange(Vector3.Distance(a.Transform.Position, new Vector3(4, 0, -3.5f)), 0f, 0.1f);
         Assert.InRange(Vector3.Distance(b.Transform.Position, new Vector3(-4, 0, -3.5f)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void AgentSentThroughAStandingCharacter_GoesRoundItsCapsule_NotInto()
+    {
+        var world = NavigationScene.Room(out _);
+        var player = world.Character("Player", new Vector3(0, 1.01f, -3));   // radius 0.5, not an agent
+        var agent = world.Agent("Walker", new Vector3(-4, 0, -3));
+        agent.SetDestination(new Vector3(4, 0, -3));
+        for (int i = 0; i < 400; i++)
+        {
+            world.Step(Dt);
+            var p = agent.Transform.Position;
+            var c = player.Transform.Position;
+            Assert.True(new Vector2(p.X - c.X, p.Z - c.Z).Length() >= 0.9f - 0.02f, $"frame {i}: inside the character at {p}");
+        }
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, new Vector3(4, 0, -3)), 0f, 0.1f);
+        VectorAssert.Near(new Vector3(0, 1.01f, -3), player.Transform.Position, 0.02f);
     }
 }
