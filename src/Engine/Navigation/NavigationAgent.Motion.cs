@@ -227,10 +227,7 @@ public sealed partial class NavigationAgent
 
     protected internal override void Awake() => World.Navigation.AddAgent(this);
     protected internal override void OnDestroy() => World.Navigation.RemoveAgent(this);
-}
 
-public sealed partial class NavigationAgent
-{
     /// <summary>Index of the corner being walked to.</summary>
     internal int CornerIndex => _corner;
 

@@ -6,6 +6,12 @@ namespace Engine;
 /// The walkable surface of a scene, baked from its static colliders for one kind of agent. Put one on any
 /// object of a level that has agents walking in it; the baked result lives only in memory.
 ///
+/// <para>The bake: a heightfield of <see cref="CellSize"/> columns, rasterised conservatively (a shape fills
+/// every column it touches, so thin walls close their cells); span tops flat enough and with room above
+/// become floors; floors link to neighbours within a step; the floors are eroded by <see cref="AgentRadius"/>
+/// from every edge (walls, ledges, steps too high); the rest is merged into rectangles for planning (see
+/// <c>NavGrid</c> for why a grid and not a triangulated mesh).</para>
+///
 /// <para>When it bakes: the surface is out of date from the moment it is created (or <see cref="Invalidate"/>
 /// is called) and bakes itself on the first path request (or nearest-point query) made after the frame's
 /// first-frame calls (Start) have all run; in development mode also when it is first drawn. A level generator
