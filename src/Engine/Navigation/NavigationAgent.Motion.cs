@@ -173,6 +173,27 @@ public sealed partial class NavigationAgent
         _velocity = (moved - feet) / dt;
         if (UpdateRotation) Turn(_velocity, dt);
         AdvanceCorner(grid, node, moved, dt);
+        ReplanWhenOffTheWay(grid, node, moved);
+    }
+
+    /// <summary>How often an agent checks that its next corner is still in sight, seconds.</summary>
+    private const double SightCheckInterval = 0.5;
+
+    private double _sightCheckedAt;
+
+    /// <summary>
+    /// An agent whose next corner is out of sight (pushed off its way by others, carried by something, or
+    /// steered astray by root motion) plans its path anew from where it stands; looked at twice a second.
+    /// </summary>
+    private void ReplanWhenOffTheWay(NavGrid grid, int node, Vector3 feet)
+    {
+        if (_requested || _path.Status == NavigationPathStatus.Invalid || _corner >= _path.Corners.Count) return;
+        double now = World.Time.TimeAsDouble;
+        if (now - _sightCheckedAt < SightCheckInterval) return;
+        _sightCheckedAt = now;
+        if (grid.InSight(node, feet, _path.Corners[_corner])) return;
+        _plannedAt = double.NegativeInfinity;   // a whole plan, not just a moved end
+        _requested = true;
     }
 
     /// <summary>

@@ -162,6 +162,18 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void AgentMovedAcrossTheWallWhileWalking_PlansAgainFromThere()
+    {
+        var world = NavigationScene.Room(out _);
+        var agent = world.Agent("Walker", new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));   // round the wall's east end
+        Steps(world, 30);
+        agent.Transform.Position = new Vector3(-5, 0, 1.5f);   // carried over the wall by something else
+        Steps(world, 150);
+        VectorAssert.Near(new Vector3(-5, 0, 5), agent.Transform.Position, 0.06f);
+    }
+
+    [Fact]
     public void UpdateRotationOff_NeverTurnsTheObject()
     {
         var world = NavigationScene.Room(out _);
