@@ -32,9 +32,9 @@ public class GeneratedLevelNavigationTests
     }
 
     [Theory]
-    [InlineData(7)]
-    [InlineData(2024)]
-    public void SurfaceBakesAfterTheGeneratorBuiltTheLevel_AndAnAgentWalksFromTheStartToTheExit(int seed)
+    [InlineData(1, 5f)]    // stairs down to -2.5 m and up to 2.5 m on the way
+    [InlineData(24, 5f)]   // stairs up to 5 m
+    public void SurfaceBakesAfterTheGeneratorBuiltTheLevel_AndAnAgentWalksFromTheStartToTheExit(int seed, float climb)
     {
         var world = new World(new WorldServices { Seed = seed });
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
@@ -59,12 +59,16 @@ public class GeneratedLevelNavigationTests
         agent.SetDestination(pad);
         Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
         var walker = agent.Transform;
-        for (int i = 0; i < 3000 && agent.RemainingDistance > 0.1f; i++)
+        float low = walker.Position.Y, high = low;
+        for (int i = 0; i < 4000 && agent.RemainingDistance > 0.1f; i++)
         {
             world.Step(Dt);
+            low = MathF.Min(low, walker.Position.Y);
+            high = MathF.Max(high, walker.Position.Y);
             Assert.True(surface.SamplePosition(walker.Position, 0.25f, out _), $"frame {i}: off the surface at {walker.Position}");
         }
         Assert.True(Vector2.Distance(new(walker.Position.X, walker.Position.Z), new(pad.X, pad.Z)) < 0.5f,
             $"stopped at {walker.Position}, the pad is at {pad}");
+        Assert.InRange(high - low, climb - 0.1f, climb + 0.1f);
     }
 }
