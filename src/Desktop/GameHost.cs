@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ads;
 
 namespace Desktop;
 
@@ -114,6 +115,8 @@ public sealed class GameHost
 
             var capture = new FrameCapture(screen ?? (IRenderer)new NullRenderer(WindowWidth, WindowHeight));
             var store = new FileSettingsStore(dataDir, log);
+            var ads = AdService();
+            if (_options.Ads is { } mode) log.Info($"Ad service: simulated network '{mode.ToString().ToLowerInvariant()}' from the command line ({ads.Settings}).");
             var world = new World(new WorldServices
             {
                 ComponentAssemblies = GameComponents.All,
@@ -124,6 +127,7 @@ public sealed class GameHost
                 Share = new LoggingShareService(log),
                 UrlOpener = new DesktopUrlOpener(),
                 Audio = window is { AudioReady: true } ? new RaylibAudioBackend(log) : null,
+                Ads = ads,
                 DataFolder = dataDir,
                 IsEditor = _options.Editor,
                 Seed = _options.Seed ?? Environment.TickCount,
@@ -160,6 +164,11 @@ public sealed class GameHost
             window?.Dispose();
         }
     }
+
+    /// <summary>The run's ad service: the network the command line names, else the one the first scene sets.</summary>
+    private SimulatedAdService AdService() => _options.Ads is { } mode
+        ? new SimulatedAdService(AdNetworkSettings.For(mode), followsScene: false)
+        : new SimulatedAdService(AdNetworkSettings.For(AdNetworkMode.Fill), followsScene: true);
 
     /// <summary>The build index to start at, or minus the exit code when there is none.</summary>
     private int StartScene(World world, string? contentRoot)
@@ -219,6 +228,7 @@ public sealed class GameHost
             },
         };
         loop.Run(world);
+        if (window is { CloseRequested: true }) world.Log.Info("The window was closed: the game ends.");
         return started;
     }
 

@@ -12,6 +12,7 @@ public static class EngineModules
         yield return new InputModule(host.InputSource);
         yield return new PhysicsModule();
         yield return new UiModule();
+        yield return new Ads.AdsModule(host.Ads);
         yield return new AnimationModule();
         yield return new AudioModule(host.Audio);
         yield return new RenderingModule(host.Renderer);

@@ -7,12 +7,13 @@ public class GameOptionsTests
     {
         var o = GameOptions.Parse([
             "--scene", "Nivel 1.1", "--headless", "--frames", "12", "--dt", "0.02", "--screenshot", "out/shot.png",
-            "--data-dir", "data", "--seed", "-7", "--editor", "--record", "run.replay", "--replay", "old.replay",
+            "--data-dir", "data", "--seed", "-7", "--editor", "--record", "run.replay", "--replay", "old.replay", "--ads", "fail",
         ]);
         Assert.Equal(new GameOptions
         {
             Scene = "Nivel 1.1", Headless = true, Frames = 12, FrameTime = 0.02f, Screenshot = "out/shot.png",
             DataDir = "data", Seed = -7, Editor = true, Record = "run.replay", Replay = "old.replay",
+            Ads = Engine.Ads.AdNetworkMode.Fail,
         }, o);
     }
 
@@ -43,6 +44,9 @@ public class GameOptionsTests
     [InlineData("--dt", "0,02")]
     [InlineData("--seed", "abc")]
     [InlineData("--seed", "1e3")]
+    [InlineData("--ads")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--ads", "FILL")]
     [InlineData("--scene", "")]
     [InlineData("--screenshot", " ")]
     [InlineData("--record", "same.replay", "--replay", "same.replay")]

@@ -46,6 +46,21 @@ internal sealed class PlayerScript : IInputSource
         state.MousePosition = _pointer;
         state.MouseHeld[0] = _pressed;
         foreach (var k in _held) state.KeysHeld.Add((int)k);
+        CloseAnAdOnceItCanBe(state);
+    }
+
+    private bool _escapeWasDown;
+
+    /// <summary>
+    /// A full-screen ad covers the game and stops its clock: the player waits out its countdown and closes it
+    /// with Escape, then goes on doing what they were doing.
+    /// </summary>
+    private void CloseAnAdOnceItCanBe(InputState state)
+    {
+        var ad = (World.Services.Find<Engine.Ads.IAdService>() as Engine.Ads.SimulatedAdService)?.Showing;
+        bool press = ad != null && ad.CanClose && !_escapeWasDown;
+        if (press) state.KeysHeld.Add((int)KeyCode.Escape);
+        _escapeWasDown = press;
     }
 
     /// <summary>Waits (up to <paramref name="frames"/>) until <paramref name="done"/> holds; else the play fails there.</summary>

@@ -66,6 +66,8 @@ public sealed partial class Input
     private readonly Log _log;
     private InputState _now = new();
     private InputState _before = new();
+    private readonly InputState _unblocked = new();
+    private bool _blocked;
 
     /// <param name="log">Where warnings about unknown key names go.</param>
     public Input(IInputSource source, Log? log = null)
@@ -82,8 +84,35 @@ public sealed partial class Input
         // The two states take turns, so the one being filled holds the frame before last; a source that
         // leaves the pointer alone must see it where it was last frame.
         _now.MousePosition = _before.MousePosition;
+        if (Pause is { IsPaused: true })
+        {
+            // Whatever covers the game reads the real input; the game sees nothing held and a pointer
+            // that stands still, so nothing underneath reacts to the clicks meant for the cover.
+            _unblocked.MousePosition = _before.MousePosition;
+            _source.Poll(frame, _unblocked);
+            _now.Clear();
+            _blocked = true;
+            return;
+        }
         _source.Poll(frame, _now);
+        if (_covers.Count > 0) CapturePresses();
+        if (_blocked)
+        {
+            // What is held as the cover goes (the key that closed it, a key held all along) reads as held,
+            // not as newly pressed, and the pointer that moved meanwhile does not jump the look or aim.
+            _now.CopyTo(_before);
+            _blocked = false;
+        }
     }
+
+    /// <summary>The pause that blocks this input (the world's); null for input that is never blocked.</summary>
+    internal GamePause? Pause { get; init; }
+
+    /// <summary>
+    /// This frame's input as the source gave it, also while the game is paused (when <see cref="Current"/>
+    /// reads nothing held): for what covers the game, such as a full-screen ad.
+    /// </summary>
+    public InputState Unblocked => _blocked ? _unblocked : _now;
 
     public InputState Current => _now;
     public InputState Previous => _before;

@@ -45,7 +45,7 @@ public class ContentChainTests
     }
 
     /// <summary>A press and release at the centre of the named control, as the player's pointer would.</summary>
-    private static void Click(World world, ScriptedInput input, string controlName)
+    internal static void Click(World world, ScriptedInput input, string controlName)
     {
         var control = world.Find(controlName);
         Assert.NotNull(control);
