@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Ads;
 
@@ -120,6 +119,7 @@ public sealed class GameHost
             if (_options.Ads is { } mode) log.Info($"Ad service: simulated network '{mode.ToString().ToLowerInvariant()}' from the command line ({ads.Settings}).");
             var world = new World(new WorldServices
             {
+                ComponentAssemblies = GameComponents.All,
                 Log = log,
                 Store = store,
                 InputSource = input,
@@ -208,37 +208,29 @@ public sealed class GameHost
     /// </summary>
     private bool RunFrames(World world, RaylibWindow? window, FrameCapture capture, int start)
     {
-        int? limit = _options.Frames;
-        float? fixedDt = _options.FrameTime;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        long frames = 0;
-        while (window == null || !window.CloseRequested)
+        bool started = true;
+        var loop = new FrameLoop
         {
-            window?.Apply(world);
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = fixedDt ?? (frames == 0 ? FrameLength(world) : (float)(now - last));
-            last = now;
-
-            if (_options.Screenshot != null && limit == frames + 1) capture.Arm();
-            world.Step(dt);
-            frames++;
-            FramesRun = frames;
-            if (frames == 1 && world.Scenes.ActiveScene.BuildIndex != start) return false;
-            if (world.App.QuitRequested || frames >= limit) break;
-
-            // Headless and measured: keep to the target frame rate instead of spinning.
-            if (window == null && fixedDt == null)
+            FixedFrameTime = _options.FrameTime,
+            FrameLimit = _options.Frames,
+            Pace = window == null,   // headless: keep to the target frame rate instead of spinning
+            StopRequested = window == null ? null : () => window.CloseRequested,
+            BeforeFrame = frame =>
             {
-                double wait = FrameLength(world) - (clock.Elapsed.TotalSeconds - now);
-                if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
-        }
+                window?.Apply(world);
+                if (_options.Screenshot != null && _options.Frames == frame) capture.Arm();
+            },
+            AfterFrame = frame =>
+            {
+                FramesRun = frame;
+                started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
+                return started;
+            },
+        };
+        loop.Run(world);
         if (window is { CloseRequested: true }) world.Log.Info("The window was closed: the game ends.");
-        return true;
+        return started;
     }
-
-    private static float FrameLength(World world) => world.App.TargetFrameRate > 0 ? 1f / world.App.TargetFrameRate : 0f;
 
     /// <summary>
     /// Why the picture could not be written to <paramref name="path"/>, found before the first frame so a long run

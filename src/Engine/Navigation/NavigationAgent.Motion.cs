@@ -156,7 +156,7 @@ public sealed partial class NavigationAgent
         Plan();
         var feet = FeetPosition();
         var surface = Surface;
-        var grid = surface?.Grid;
+        var grid = surface == null ? null : surface.Grid;
         if (surface == null || grid == null || !surface.IsBaked || dt <= 0f)
         {
             _velocity = dt > 0f ? velocity : _velocity;
@@ -256,7 +256,7 @@ public sealed partial class NavigationAgent
     internal bool Nudge(Vector3 offset)
     {
         var surface = Surface;
-        var grid = surface?.Grid;
+        var grid = surface == null ? null : surface.Grid;
         var feet = FeetPosition();
         if (surface == null || grid == null || !surface.IsBaked)
         {

@@ -17,6 +17,7 @@ internal sealed class NavigationSystem : IFrameSystem
     internal readonly List<NavigationAgent> Agents = new();
     private Vector3[] _velocity = new Vector3[16];
     private Vector3[] _feet = new Vector3[16];
+    private readonly List<CharacterController> _characters = new();
 
     public void AddSurface(NavigationSurface s) { if (!Surfaces.Contains(s)) Surfaces.Add(s); }
     public void RemoveSurface(NavigationSurface s) => Surfaces.Remove(s);
@@ -118,7 +119,9 @@ internal sealed class NavigationSystem : IFrameSystem
     /// </summary>
     private void KeepOutOfCharacters(World world, int count)
     {
-        var characters = world.Physics.RegisteredCharacters;
+        var characters = _characters;
+        characters.Clear();
+        world.Physics.CopyCharacters(characters);
         if (characters.Count == 0) return;
         for (int i = 0; i < count; i++)
         {
