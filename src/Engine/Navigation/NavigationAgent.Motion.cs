@@ -18,8 +18,11 @@ public sealed partial class NavigationAgent
     private bool _velocityWritten;
     private CharacterController? _controller;
 
-    /// <summary>The surface this agent walks on (the first active one in the world), or null.</summary>
-    public NavigationSurface? Surface => _surface != null && _surface.IsActiveAndEnabled ? _surface : _surface = World.Navigation.FirstSurface();
+    /// <summary>
+    /// The surface this agent walks on: of the active ones, the one baked for the agent radius nearest to its
+    /// <see cref="Radius"/> (the first of those), or null. Chosen again when that one goes.
+    /// </summary>
+    public NavigationSurface? Surface => _surface != null && _surface.IsActiveAndEnabled ? _surface : _surface = World.Navigation.SurfaceFor(Radius);
 
     /// <summary>Plans a request that waits, if the surface may bake now; true when a path is held.</summary>
     private bool Plan()
