@@ -70,6 +70,11 @@ public sealed partial class NavigationAgent
     public void ResetPath()
     {
         _requested = false;
+        if (_path.Status != NavigationPathStatus.Invalid)
+        {
+            (_path, _kept) = (_kept, _path);
+            _keptCorner = _corner;
+        }
         _path.Clear();
         _corner = 1;
     }
@@ -157,6 +162,7 @@ public sealed partial class NavigationAgent
     {
         if (!MathUtil.IsFinite(position)) return;
         ResetPath();
+        _kept.Clear();
         _velocity = Vector3.Zero;
         var surface = Surface;
         if (surface != null && surface.SamplePosition(position, SnapDistance, out var on)) position = on;
