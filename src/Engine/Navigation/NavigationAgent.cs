@@ -66,7 +66,11 @@ public sealed partial class NavigationAgent
     /// <summary>The destination last asked for (as given), or the agent's position when there is none.</summary>
     public Vector3 Destination => _requested || _path.Status != NavigationPathStatus.Invalid ? _destination : FeetPosition();
 
-    /// <summary>Drops the path and any waiting request at once: <see cref="HasPath"/> is false from now, and the agent slows to a stop from its next move.</summary>
+    /// <summary>
+    /// Drops the path and any waiting request at once: <see cref="HasPath"/> is false from now, and the agent
+    /// slows to a stop from its next move. A request for nearly the same destination within a second takes
+    /// the dropped path up again instead of planning anew.
+    /// </summary>
     public void ResetPath()
     {
         _requested = false;
