@@ -16,6 +16,7 @@ public sealed class GameHost
 
     private readonly GameOptions _options;
     private readonly TextWriter _err;
+    private RunTimings? _timings;
 
     /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
     public GameHost(GameOptions options, TextWriter? error = null)
@@ -78,6 +79,7 @@ public sealed class GameHost
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        _timings = _options.Timings ? new RunTimings(log) : null;
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
@@ -98,6 +100,7 @@ public sealed class GameHost
                 }
                 if (!window.AudioReady) log.Info("No sound device: the game runs silent.");
                 screen = new RaylibRenderer(log, contentRoot);
+                _timings?.WindowOpened();
             }
 
             input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
@@ -134,14 +137,17 @@ public sealed class GameHost
             });
             World = world;
 
+            long contentStart = Stopwatch.GetTimestamp();
             if (Scenes != null) Scenes(world);
             else if (contentRoot != null) ContentLibrary.Load(world, contentRoot);
+            _timings?.ContentRead(Stopwatch.GetElapsedTime(contentStart).TotalMilliseconds);
 
             int start = StartScene(world, contentRoot);
             if (start < 0) return -start;
             world.Scenes.LoadScene(start);
 
             bool started = RunFrames(world, window, capture, start);
+            _timings?.End();
             store.Save();
             if (!started)
             {
@@ -221,11 +227,20 @@ public sealed class GameHost
             last = now;
 
             if (_options.Screenshot != null && limit == frames + 1) capture.Arm();
+            long stepStart = Stopwatch.GetTimestamp();
             world.Step(dt);
+            _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
             frames++;
             FramesRun = frames;
             if (frames == 1 && world.Scenes.ActiveScene.BuildIndex != start) return false;
             if (world.App.QuitRequested || frames >= limit) break;
+            if (_options.Tour is { } each && frames % each == 0)
+            {
+                // The next scene of the build list after the one the tour began in; the frame after the last one's share ends the run.
+                int visited = (int)(frames / each);
+                if (visited >= world.Scenes.SceneCount) break;
+                world.Scenes.LoadScene((start + visited) % world.Scenes.SceneCount);
+            }
 
             // Headless and measured: keep to the target frame rate instead of spinning.
             if (window == null && fixedDt == null)
