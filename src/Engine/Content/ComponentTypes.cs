@@ -44,7 +44,7 @@ internal static class ComponentTypes
         bool any = false;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
-            if (!Scanned.Add(asm) || asm.IsDynamic) continue;
+            if (!Scanned.Add(asm) || asm.IsDynamic || !CanHoldComponents(asm)) continue;
             foreach (var t in TypesOf(asm))
             {
                 if (t == null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t)) continue;
@@ -58,6 +58,20 @@ internal static class ComponentTypes
             }
         }
         return any;
+    }
+
+    /// <summary>
+    /// Only the engine and assemblies built against it can define components: the framework's thousands of
+    /// types are never looked at, which keeps the first content read short.
+    /// </summary>
+    private static bool CanHoldComponents(Assembly asm)
+    {
+        var engine = typeof(Component).Assembly;
+        if (asm == engine) return true;
+        string name = engine.GetName().Name!;
+        foreach (var reference in asm.GetReferencedAssemblies())
+            if (reference.Name == name) return true;
+        return false;
     }
 
     /// <summary>
