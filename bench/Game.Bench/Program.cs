@@ -6,3 +6,4 @@ if (which is "all" or "levelgen") LevelGrowthBench.Run();
 if (which is "all" or "scenes") SceneFrameBench.Run();
 if (which is "all" or "crates") SpawnCapBench.Run();
 if (which is "all" or "ads") AdsFrameBench.Run();
+if (which is "all" or "carousel") CarouselBench.Run();

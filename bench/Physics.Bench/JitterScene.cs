@@ -15,7 +15,7 @@ namespace Physics.Bench;
 public sealed class JitterScene : IBenchScene
 {
     private const float Gap = 0.01f;
-    private readonly World _world = new();
+    private readonly Jitter2.World _world = new();
     private readonly SceneLayout _layout;
     private readonly List<RigidBody> _dynamic = new();
     private readonly List<float> _halfThickness = new();

@@ -39,7 +39,7 @@ public static class ContentLibrary
         var templates = new TemplateLibrary();
         foreach (var template in layout.Templates()) templates.Register(template);
         var assets = new AssetLibrary(null, contentRoot, world.Assets.Kinds);
-        var context = new ParseContext(world.Layers, templates, assets);
+        var context = new ParseContext(world.Layers, templates, assets, world.ComponentTypes);
         foreach (var template in layout.Templates(templates))
         {
             template.Resolve(context, out _);
@@ -53,7 +53,7 @@ public static class ContentLibrary
         return errors.Distinct().ToList();
     }
 
-    /// <summary>As <see cref="ValidateAll(World, string)"/> with a fresh headless world's layer names.</summary>
+    /// <summary>As <see cref="ValidateAll(World, string)"/> with a fresh headless world's layer names (and only the engine's component types).</summary>
     public static IReadOnlyList<ContentError> ValidateAll(string contentRoot) => ValidateAll(new World(), contentRoot);
 
     /// <summary>Where things are in a content folder, and the names errors show for them.</summary>

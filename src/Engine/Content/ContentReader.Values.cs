@@ -114,6 +114,7 @@ internal sealed partial class ContentReader
             if (key == null) { ok = false; continue; }
             var slot = members.Find(key);
             if (slot == null) { Fail(keyNode, $"{path}.{key}", owner, UnknownMember(type, members, key)); ok = false; continue; }
+            if (slot.Runtime != null) { Fail(keyNode, $"{path}.{key}", owner, RuntimeMember(type, key)); ok = false; continue; }
             var desc = ReadValue(value, slot.Type, $"{path}.{key}", owner);
             if (desc != null && slot.AssetName != null && !CheckAssetNames(value, slot.AssetName, $"{path}.{key}", owner)) desc = null;
             if (desc == null) ok = false;

@@ -63,8 +63,11 @@ public abstract class Collider : Component
     /// <summary>Order of first registration in the world; gives trigger events a stable order.</summary>
     internal int PhysicsId;
 
-    /// <summary>Slot in the world's list of registered colliders, -1 while not registered.</summary>
-    internal int RegistryIndex = -1;
+    /// <summary>True while the collider takes part in physics (registered in the world's set of colliders).</summary>
+    internal bool IsRegistered => SystemSlot != 0;
+
+    /// <summary>A character controller's slot in the world's set of characters.</summary>
+    internal int CharacterSlot;
 
     private Vector3 _bodyPosition;
     private Quaternion _bodyRotation;

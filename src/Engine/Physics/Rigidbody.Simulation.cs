@@ -16,8 +16,8 @@ public sealed partial class Rigidbody
     /// <summary>The colliders whose shapes are on <see cref="Body"/>.</summary>
     internal readonly List<Collider> Colliders = new();
 
-    /// <summary>Slot in the world's list of rigid bodies, -1 while not registered.</summary>
-    internal int RegistryIndex = -1;
+    /// <summary>True while the body takes part in physics (registered in the world's set of bodies).</summary>
+    internal bool IsRegistered => SystemSlot != 0;
 
     internal Action<Arbiter>? BeginCollideHandler;
 
@@ -248,7 +248,7 @@ public sealed partial class Rigidbody
         float mass = Mass;
         if (!float.IsFinite(mass) || mass < 1e-4f)
         {
-            Warn(Input.Mass, $"has an unusable mass {mass}; using {(float.IsFinite(mass) ? 1e-4f : 1f)}");
+            if (World.Log.FirstTime(this, KindNames[(int)Input.Mass])) Warn($"has an unusable mass {mass}; using {(float.IsFinite(mass) ? 1e-4f : 1f)}");
             mass = float.IsFinite(mass) ? 1e-4f : 1f;
         }
         _appliedMass = Mass;
@@ -441,7 +441,7 @@ public sealed partial class Rigidbody
         var t = Transform;
         if (!MathUtil.IsFinite(position) || !float.IsFinite(orientation.LengthSquared()) || !MathUtil.IsFinite(body.Velocity) || !MathUtil.IsFinite(body.AngularVelocity))
         {
-            Warn(Input.Simulation, $"reached a non-finite state at {position}; put back where it was, at rest");
+            if (World.Log.FirstTime(this, KindNames[(int)Input.Simulation])) Warn($"reached a non-finite state at {position}; put back where it was, at rest");
             body.Velocity = Vector3.Zero;
             body.AngularVelocity = Vector3.Zero;
             TeleportToTransform();
