@@ -23,7 +23,7 @@ public sealed partial class UiSystem
         }
 
         UiButton? clicked = null;
-        bool held = now.MouseHeld[0] || now.MousePressed[0], heldBefore = before.MouseHeld[0] || before.MousePressed[0];
+        bool held = now.ButtonHeldThisFrame(0), heldBefore = before.ButtonHeldThisFrame(0);
         if (now.MousePressed[0] || held && !heldBefore)
         {
             // Down again while it was down last frame: it was let go in between (two quick taps in two frames),
