@@ -145,7 +145,7 @@ public sealed partial class UiSystem
             if (along <= 1f) continue;
             float aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
             if (aside > 2.5f * along) continue;   // far off to the side is not "that way"
-            float score = along + 2f * aside;
+            float score = along + 4f * aside;
             if (score < bestScore)
             {
                 bestScore = score;

@@ -32,7 +32,7 @@ public class ObjectiveLine : Component
         if (Label == null) return;
         float alpha = FadeSeconds > 0f ? Math.Clamp(_left / FadeSeconds, 0f, 1f) : (_left > 0f ? 1f : 0f);
         var c = TextColor;
-        c.A = alpha;
+        c.A = World.Pause.IsPaused ? 0f : alpha;   // not over a pause menu
         Label.Color = c;
     }
 

@@ -8,6 +8,7 @@ using Engine;
 public static class MenuBuilder
 {
     public static readonly Color ButtonColor = new(0.18f, 0.24f, 0.33f, 0.95f);
+    public static readonly Color TabColor = new(0.29f, 0.42f, 0.62f, 1f);
     public static readonly Color AccentColor = new(0.18f, 0.62f, 0.36f, 1f);
     public static readonly Color TitleColor = new(1f, 0.878f, 0.541f, 1f);
     public static readonly Color QuietColor = new(0.78f, 0.81f, 0.85f, 1f);

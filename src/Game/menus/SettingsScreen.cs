@@ -17,6 +17,7 @@ public class SettingsScreen : Component
 
     private readonly List<Action> _refresh = new();
     private GameObject? _general, _controls;
+    private UiImage? _generalTab, _controlsTab;
     private UiText? _capturePrompt;
     private PlayerAction? _capturing;
     private int _captureFrames;
@@ -132,6 +133,9 @@ public class SettingsScreen : Component
     {
         if (_general != null) _general.SetActive(general);
         if (_controls != null) _controls.SetActive(!general);
+        // the page on show has its tab lit
+        if (_generalTab != null) _generalTab.Color = general ? MenuBuilder.TabColor : MenuBuilder.ButtonColor;
+        if (_controlsTab != null) _controlsTab.Color = general ? MenuBuilder.ButtonColor : MenuBuilder.TabColor;
         EndCapture();
     }
 
@@ -143,8 +147,8 @@ public class SettingsScreen : Component
     {
         var w = World;
         MenuBuilder.Label(w, "Title", panel, Top, new Vector2(0, 18), new Vector2(600, 54), "Ajustes", 44, color: MenuBuilder.TitleColor);
-        MenuBuilder.Button(w, "General Tab", panel, Top, new Vector2(-110, 80), new Vector2(200, 44), "General", 24, () => ShowPage(true));
-        MenuBuilder.Button(w, "Controls Tab", panel, Top, new Vector2(110, 80), new Vector2(200, 44), "Controles", 24, () => ShowPage(false));
+        _generalTab = MenuBuilder.Button(w, "General Tab", panel, Top, new Vector2(-110, 80), new Vector2(200, 44), "General", 24, () => ShowPage(true)).GetComponent<UiImage>();
+        _controlsTab = MenuBuilder.Button(w, "Controls Tab", panel, Top, new Vector2(110, 80), new Vector2(200, 44), "Controles", 24, () => ShowPage(false)).GetComponent<UiImage>();
         MenuBuilder.Button(w, "Back Button", panel, Bottom, new Vector2(0, -18), new Vector2(220, 50), "< Volver", 26, Back, MenuBuilder.AccentColor);
 
         _general = MenuBuilder.Fill(w, "General", panel);
