@@ -97,6 +97,9 @@ public sealed partial class World
     public AudioSourceSystem AudioSources { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>True while the frame's first-frame calls (Start) run: what they build is not finished yet.</summary>
+    public bool InFirstFrameCalls => Lifecycle.RunningStarts;
+
     public void AddSystem(FramePhase phase, IFrameSystem system) =>
         (phase == FramePhase.AfterInput ? _afterInput : _animation).Add(system);
 
