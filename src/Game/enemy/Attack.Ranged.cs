@@ -7,6 +7,26 @@ public partial class Attack
 {
     private const float ProjectileLifetime = 5f;
 
+    private GameObject? _markerCopy;
+    private Routine? _shot;
+
+    /// <summary>
+    /// Ends the fighting for good (the enemy has died): a shot being marked is called off and its marker taken
+    /// away, and the animation flags drop. The component stops too.
+    /// </summary>
+    internal void StandDown()
+    {
+        _shot?.Stop();
+        _shot = null;
+        if (_markerCopy != null) World.Destroy(_markerCopy);
+        _markerCopy = null;
+        isShooting = false;
+        state = attackState.NOATTACK;
+        SetShoot(false);
+        SetPunch(false);
+        Enabled = false;
+    }
+
     /// <summary>
     /// One shot: mark the spot where the target stands now, wait <see cref="shootDelay"/>, lob the projectile at
     /// that spot, wait out the cool-down. Once begun it always runs to its end, so the marker never lingers.
@@ -16,12 +36,11 @@ public partial class Attack
         isShooting = true;
         var aimPoint = targetTr.Position;
         World.Log.Info("I'm about to shoot in " + shootDelay.ToString(CultureInfo.InvariantCulture) + " sec...");
-        GameObject? markerCopy = null;
         if (marker != null)
         {
             // The copy keeps the turn of the template's own root; only its place changes.
-            markerCopy = World.Instantiate(marker);
-            markerCopy.Transform.Position = aimPoint;
+            _markerCopy = World.Instantiate(marker);
+            _markerCopy.Transform.Position = aimPoint;
         }
         yield return new WaitForSeconds(shootDelay);
 
@@ -33,7 +52,8 @@ public partial class Attack
             World.Destroy(shot, ProjectileLifetime);
         }
         World.Log.Info("...Fired!");
-        if (markerCopy != null) World.Destroy(markerCopy);
+        if (_markerCopy != null) World.Destroy(_markerCopy);
+        _markerCopy = null;
         yield return new WaitForSeconds(rangedAttackCoolDown);
 
         isShooting = false;

@@ -77,7 +77,7 @@ public partial class Attack : Component
             {
                 if (isShooting) return;
                 _transform.LookAt(lookPoint);
-                StartCoroutine(rangedAttack(_target.Transform));
+                _shot = StartCoroutine(rangedAttack(_target.Transform));
             }
             else if (_type == attackType.MELEE)
             {

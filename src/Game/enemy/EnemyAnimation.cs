@@ -36,7 +36,7 @@ public class EnemyAnimation : Component
         if (nav == null) return;
         var desired = nav.DesiredVelocity;
         var forward = Transform.Forward;
-        float speed = Vector3.Dot(desired, forward);
+        float speed = MathF.Abs(Vector3.Dot(desired, forward));
         float angle = FindAngle(forward, desired, Transform.Up);
         if (MathF.Abs(angle) < deadZone)
         {
