@@ -57,7 +57,7 @@ public static class CrowdSweepBench
         FrameHarness.Print(idle);
         Console.WriteLine($"sweep cost: {sweeping.MicrosPerCall - idle.MicrosPerCall:0.0} µs/frame for {weapons * Markers} marker rays " +
                           $"({(sweeping.MicrosPerCall - idle.MicrosPerCall) * 1000 / (weapons * Markers):0} ns per ray)");
-        Console.WriteLine($"blows landed while measured (warm-up included): {dealt}, {dealt / 2300.0:0.0} per frame");
+        Console.WriteLine($"blows landed while measured (warm-up included): {dealt}, {(double)dealt / sweeping.Calls:0.0} per frame");
     }
 
     private static long TotalDamage(List<Vorn_Main_Health> healths)

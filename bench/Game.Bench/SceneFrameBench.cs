@@ -29,7 +29,7 @@ public static class SceneFrameBench
             ContentLibrary.Load(probe, content);
             for (int i = 0; i < probe.Scenes.SceneCount; i++) names.Add(probe.Scenes.NameOf(i));
         }
-        Console.WriteLine("scene frames at 1/60 s, pointer at rest (after 300 warm-up frames, 600 measured)");
+        Console.WriteLine("scene frames at 1/60 s, pointer at rest (warmed up by time, 5 rounds of 600 frames)");
         foreach (var name in names)
         {
             var world = new World(new WorldServices { InputSource = new PointerAtRest(), Seed = 1 });
@@ -37,7 +37,7 @@ public static class SceneFrameBench
             world.Scenes.LoadScene(name);
             world.Step(1f / 60f);
             if (world.Scenes.ActiveScene.Name != name) { Console.WriteLine($"{name}: did not load"); continue; }
-            var r = FrameHarness.Measure(name, () => world.Step(1f / 60f), warmup: 300, iterations: 600);
+            var r = FrameHarness.Measure(name, () => world.Step(1f / 60f), iterations: 600);
             FrameHarness.Print(r);
             if (world.Scenes.ActiveScene.Name != name) Console.WriteLine($"   (the scene changed to {world.Scenes.ActiveScene.Name} while measured)");
         }

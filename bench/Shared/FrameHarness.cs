@@ -3,25 +3,58 @@ using System.Diagnostics;
 namespace Bench;
 
 /// <summary>
-/// Times a repeated frame (or any action) and counts the managed bytes it allocates, after a warm-up.
-/// Shared by the benchmarks as a linked source file, so each stays a plain console program.
+/// Times a repeated frame (or any action) and counts the managed bytes it allocates. It warms up by time,
+/// not by a count of calls: the runtime recompiles hot code in tiers over the first seconds, so a fixed count
+/// measures code that is not yet optimised. Several rounds follow; the median, minimum and maximum per call
+/// are reported. Shared by the benchmarks as a linked source file, so each stays a plain console program.
 /// </summary>
 public static class FrameHarness
 {
-    public readonly record struct Result(string Name, double MicrosPerCall, double BytesPerCall);
+    public readonly record struct Result(string Name, double MicrosPerCall, double MinMicros, double MaxMicros, double BytesPerCall, long Calls);
 
-    public static Result Measure(string name, Action action, int warmup = 300, int iterations = 2000)
+
+    /// <param name="warmupSeconds">Longest warm-up; it ends earlier once the time per call has settled (after half a second at least).</param>
+    /// <param name="iterations">Calls per measured round.</param>
+    public static Result Measure(string name, Action action, double warmupSeconds = 2.0, int iterations = 2000, int rounds = 5)
     {
-        for (int i = 0; i < warmup; i++) action();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < iterations; i++) action();
-        sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return new Result(name, sw.Elapsed.TotalMilliseconds * 1000.0 / iterations, (double)allocated / iterations);
+        long calls = WarmUp(action, warmupSeconds) + (long)rounds * iterations;
+        var perCall = new double[rounds];
+        long allocated = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < iterations; i++) action();
+            sw.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            perCall[r] = sw.Elapsed.TotalMilliseconds * 1000.0 / iterations;
+        }
+        Array.Sort(perCall);
+        return new Result(name, perCall[rounds / 2], perCall[0], perCall[rounds - 1], (double)allocated / ((long)rounds * iterations), calls);
     }
 
-    public static void Print(Result r) => Console.WriteLine($"{r.Name,-56} {r.MicrosPerCall,10:0.00} µs/frame {r.BytesPerCall,8:0.0} B/frame");
+    /// <summary>Runs the action (returning how many calls it made) in batches of about 50 ms until two batches in a row agree within 3 %, or the time is up.</summary>
+    private static long WarmUp(Action action, double seconds)
+    {
+        long calls = 0;
+        var total = Stopwatch.StartNew();
+        int batch = 1;
+        double previous = double.NaN;
+        while (total.Elapsed.TotalSeconds < seconds)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < batch; i++) action();
+            calls += batch;
+            double each = sw.Elapsed.TotalMilliseconds / batch;
+            if (sw.Elapsed.TotalMilliseconds < 50) { batch *= 2; continue; }
+            if (total.Elapsed.TotalSeconds > 0.5 && Math.Abs(each - previous) <= 0.03 * previous) return calls;
+            previous = each;
+        }
+        return calls;
+    }
+
+    public static void Print(Result r) =>
+        Console.WriteLine($"{r.Name,-52} median {r.MicrosPerCall,10:0.00} µs  min {r.MinMicros,10:0.00}  max {r.MaxMicros,10:0.00}  {r.BytesPerCall,8:0.0} B/call");
 }

@@ -123,7 +123,7 @@ public class HeadlessHostTests : IDisposable
         var host = Host(new GameOptions { Frames = 1, FrameTime = 0.02f, Editor = true });
         host.Run();
         Assert.True(host.World!.App.IsEditor);
-        Assert.Equal(_data.Path, host.World.App.PersistentDataPath);
+        Assert.Equal(_data.Path, host.World!.App.PersistentDataPath);
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Engine;
 /// </summary>
 public sealed class AssetLibrary
 {
-    private static readonly List<AssetKind> Kinds = new();
+    private readonly List<AssetKind> _kinds = new();
     private readonly Dictionary<(Type, string), object> _added = new();
     private readonly Dictionary<(Type, string), Entry> _loaded = new();
     private readonly Log? _log;
@@ -26,20 +26,16 @@ public sealed class AssetLibrary
         public bool Logged;
     }
 
-    static AssetLibrary()
-    {
-        RegisterKind(new AssetKind(typeof(AudioClip), "sounds", ".wav", "sound", LoadSound));
-        RegisterKind(new AssetKind(typeof(AnimationClip), "animation/clips", ".yaml", "animation clip",
-            (_, name, path, shown, errors) => AnimationClip.Read(name, shown, File.ReadAllText(path), errors)));
-        RegisterKind(new AssetKind(typeof(AnimatorController), "animation/controllers", ".yaml", "animator controller",
-            (library, name, path, shown, errors) => AnimatorController.Read(name, shown, File.ReadAllText(path), library, errors)));
-    }
-
-    public AssetLibrary(Log? log = null, string? contentRoot = null)
+    /// <param name="kinds">The kinds of asset this library knows; the engine's standard ones when null.</param>
+    public AssetLibrary(Log? log = null, string? contentRoot = null, IEnumerable<AssetKind>? kinds = null)
     {
         _log = log;
         _root = contentRoot;
+        foreach (var kind in kinds ?? EngineModules.StandardAssetKinds) AddKind(kind);
     }
+
+    /// <summary>The kinds of asset this library knows, in the order they were added.</summary>
+    public IReadOnlyList<AssetKind> Kinds => _kinds;
 
     /// <summary>The content folder assets are read from; null when the world has none (only added assets exist).</summary>
     public string? Root
@@ -53,27 +49,22 @@ public sealed class AssetLibrary
         }
     }
 
-    /// <summary>Makes a kind of asset known to content files and to every library (once, at start-up).</summary>
-    public static void RegisterKind(AssetKind kind)
+    /// <summary>Makes a kind of asset known to this library and the content files read against it; a kind of the same type is replaced.</summary>
+    public void AddKind(AssetKind kind)
     {
-        lock (Kinds)
-        {
-            Kinds.RemoveAll(k => k.Type == kind.Type);
-            Kinds.Add(kind);
-        }
+        ArgumentNullException.ThrowIfNull(kind);
+        _kinds.RemoveAll(k => k.Type == kind.Type);
+        _kinds.Add(kind);
     }
 
-    /// <summary>The kind of asset <paramref name="type"/> is, or null when it is not an asset type.</summary>
-    public static AssetKind? KindOf(Type type)
+    /// <summary>The kind of asset <paramref name="type"/> is, or null when it is not an asset type here.</summary>
+    public AssetKind? KindOf(Type type)
     {
-        lock (Kinds)
-        {
-            foreach (var k in Kinds) if (k.Type == type) return k;
-            return null;
-        }
+        foreach (var k in _kinds) if (k.Type == type) return k;
+        return null;
     }
 
-    private static AssetKind Require(Type type) => KindOf(type) ?? throw new ArgumentException($"{type.Name} is not an asset type.", nameof(type));
+    private AssetKind Require(Type type) => KindOf(type) ?? throw new ArgumentException($"{type.Name} is not an asset type.", nameof(type));
 
     /// <summary>Adds an asset made in code under <paramref name="name"/>; it is found before any file of that name.</summary>
     public void Add<T>(string name, T asset) where T : class
@@ -163,9 +154,7 @@ public sealed class AssetLibrary
     {
         var errors = new List<ContentError>();
         if (_root == null) return errors;
-        AssetKind[] kinds;
-        lock (Kinds) kinds = Kinds.ToArray();
-        foreach (var kind in kinds)
+        foreach (var kind in _kinds)
         {
             string folder = Path.Combine(_root, kind.Folder);
             if (!Directory.Exists(folder)) continue;
@@ -177,16 +166,6 @@ public sealed class AssetLibrary
             }
         }
         return errors;
-    }
-
-    private static object? LoadSound(AssetLibrary library, string name, string path, string shown, List<ContentError> errors)
-    {
-        try { return AudioClip.FromFile(name, path); }
-        catch (InvalidDataException e)
-        {
-            errors.Add(new ContentError(shown, 0, 0, null, $"not a 16-bit PCM WAV sound: {e.Message}"));
-            return null;
-        }
     }
 }
 

@@ -42,7 +42,7 @@ public static class ContentLibrary
         var layout = new Layout(contentRoot);
         var templates = new TemplateLibrary();
         foreach (var template in layout.Templates()) templates.Register(template);
-        var assets = new AssetLibrary(null, contentRoot);
+        var assets = new AssetLibrary(null, contentRoot, world.Assets.Kinds);
         var context = new ParseContext(world.Layers, templates, assets);
         foreach (var template in layout.Templates(templates))
         {

@@ -18,7 +18,7 @@ internal sealed partial class ContentReader
         }
         type = underlying ?? type;
 
-        if (AssetLibrary.KindOf(type) is { } kind) return ReadAsset(node, kind, path, owner);
+        if (_context.Assets.KindOf(type) is { } kind) return ReadAsset(node, kind, path, owner);
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
             return ReadReference(node, type, path, owner);
         if (type == typeof(Template)) return ReadTemplateName(node, path, owner);
@@ -30,7 +30,7 @@ internal sealed partial class ContentReader
             var value = ContentValues.Parse(node, type, out var problem);
             return problem == null ? new ConstantValue(value) : Mismatch(node, path, owner, problem);
         }
-        if (ContentValues.IsPlainData(type)) return ReadObjectValue(node, type, path, owner);
+        if (ContentValues.IsPlainData(type, _context.Assets)) return ReadObjectValue(node, type, path, owner);
         return Fail(node, path, owner, $"fields of type {type.Name} cannot be set from content");
     }
 
@@ -137,12 +137,13 @@ internal static class ContentValues
         type == typeof(string) || type == typeof(bool) || type.IsEnum || IsInteger(type) || IsReal(type)
         || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Color);
 
-    /// <summary>A class or struct the content format writes as a mapping of its public members.</summary>
-    public static bool IsPlainData(Type type)
+    /// <summary>A class or struct the content format writes as a mapping of its public members (assets are named, never written out).</summary>
+    public static bool IsPlainData(Type type, AssetLibrary assets) => IsPlainShape(type) && assets.KindOf(type) == null;
+
+    private static bool IsPlainShape(Type type)
     {
         if (type.IsAbstract || type.IsInterface || type.IsPointer || type.IsByRef || type.ContainsGenericParameters) return false;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(EngineObject).IsAssignableFrom(type) || type == typeof(Template)) return false;
-        if (AssetLibrary.KindOf(type) != null) return false;   // assets are shared by name, never copied member by member
         if (type.Namespace is "System" || type.Namespace?.StartsWith("System.", StringComparison.Ordinal) == true) return false;
         return type.IsValueType || type.GetConstructor(Type.EmptyTypes) != null;
     }
@@ -165,7 +166,7 @@ internal static class ContentValues
         if (type == typeof(Vector4)) return "[x, y, z, w]";
         if (type == typeof(Quaternion)) return "Euler degrees [x, y, z]";
         if (type == typeof(Color)) return "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b] / [r, g, b, a]";
-        if (IsPlainData(type)) return $"a mapping of {type.Name} fields";
+        if (IsPlainShape(type)) return $"a mapping of {type.Name} fields";
         return $"a {type.Name}";
     }
 

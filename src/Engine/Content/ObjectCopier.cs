@@ -107,7 +107,7 @@ internal sealed class ObjectCopier
             foreach (var item in source) copy.Add(CopyValue(item));
             return copy;
         }
-        if (ContentValues.IsPlainData(type))
+        if (ContentValues.IsPlainData(type, _world.Assets))
         {
             // A struct arrives boxed (a copy already); a class gets a fresh instance.
             var copy = type.IsValueType ? value : Activator.CreateInstance(type)!;

@@ -35,5 +35,4 @@ public sealed class FrameTime
     internal const double DueTolerance = 1e-5;
 
     internal double Accumulator;
-    internal float FrameDelta;
 }

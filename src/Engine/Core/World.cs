@@ -1,35 +1,26 @@
 namespace Engine;
 
-/// <summary>The moments of a frame at which engine layers (animation, UI, ...) plug in their own passes.</summary>
-public enum FramePhase
-{
-    /// <summary>After input is read: user-interface pointer handling and control clicks.</summary>
-    AfterInput,
-    /// <summary>After the per-frame calls and routines: animation state machines, root motion, animation events.</summary>
-    Animation,
-}
-
-/// <summary>An engine layer's pass, run once per frame at its phase.</summary>
-public interface IFrameSystem
-{
-    void Run(World world);
-}
-
 /// <summary>
 /// One running game: its objects, scenes, clock and engine services. Components reach everything
 /// through their <see cref="Component.World"/>, so tests can run several worlds side by side.
+/// The world itself holds the scene graph, the lifecycle, routines, timed calls and the clock; everything
+/// else (physics, user interface, animation, audio, content, rendering, input, platform services) is a
+/// module installed as the world is built (<see cref="IEngineModule"/>), reached by type through
+/// <see cref="Services"/> or through a convenience property its module defines (<c>world.Physics</c>, ...).
 ///
-/// <para>The frame, as <see cref="Step"/> runs it:</para>
+/// <para>The frame, as <see cref="Step"/> runs it (the phases of <see cref="Schedule"/>, in order):</para>
 /// <list type="number">
-/// <item>Apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
-/// <item>Read input; user-interface pointer handling and control clicks.</item>
-/// <item>Physics steps, as many as the fixed-step accumulator owes (capped): per-step calls (FixedUpdate),
-/// the physics step, trigger enter/stay/exit and collision begin, then routines waiting for a step.</item>
-/// <item>Per-frame calls (Update), timed calls by name, then routines waiting a frame, seconds or a condition.</item>
-/// <item>Animation: state machines advance, root motion, animation events.</item>
-/// <item>The after-everything calls (LateUpdate).</item>
-/// <item>Draw; then routines waiting for the end of the frame (a screen capture sees the finished frame); present.</item>
-/// <item>Destroy what was scheduled for the end of the frame, and what was delayed until now.</item>
+/// <item>Scene switch: apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
+/// <item>Input: read input. After input: user-interface pointer handling and control clicks.</item>
+/// <item>Fixed steps: as many physics steps as the fixed-step accumulator owes (capped), each running its step
+/// phases: per-step calls (FixedUpdate); the physics step, then trigger enter/stay/exit and collision begin;
+/// then routines waiting for a step.</item>
+/// <item>Update: per-frame calls (Update), timed calls by name, then routines waiting a frame, seconds or a condition.</item>
+/// <item>Animation: state machines advance, root motion, animation events; sound sources follow.</item>
+/// <item>Late update: the after-everything calls (LateUpdate).</item>
+/// <item>Render: draw. End of frame: routines waiting for the end of the frame (a screen capture sees the
+/// finished frame). Present: show it.</item>
+/// <item>Destroy: what was scheduled for the end of the frame, and what was delayed until now.</item>
 /// </list>
 /// </summary>
 public sealed partial class World
@@ -42,34 +33,27 @@ public sealed partial class World
     // membership of the queues above, so scheduling thousands of removals in one frame stays linear
     private readonly HashSet<EngineObject> _scheduled = new();
     private readonly HashSet<GameObject> _compactSet = new();
-    private readonly List<IFrameSystem> _afterInput = new();
-    private readonly List<IFrameSystem> _animation = new();
 
-    public World(WorldServices? services = null)
+    /// <summary>The standard setup when none is given: the engine's modules with headless defaults.</summary>
+    internal static Func<IWorldSetup>? DefaultSetup;
+
+    /// <summary>Builds a world from <paramref name="setup"/> (the engine's modules with headless defaults when null).</summary>
+    public World(IWorldSetup? setup = null)
     {
-        services ??= new WorldServices();
-        Log = services.Log ?? new Log();
+        setup ??= DefaultSetup?.Invoke() ?? throw new InvalidOperationException("No default world setup is registered.");
+        Log = setup.Log ?? new Log();
         Time = new FrameTime();
-        Random = new EngineRandom(services.Seed);
+        Random = new EngineRandom(setup.Seed);
         Layers = new LayerTable();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
-        Store = services.Store ?? new MemorySettingsStore();
-        App = new Application(this, services);
-        Input = new Input(services.InputSource ?? new NoInputSource(), Log);
-        Renderer = services.Renderer ?? new NullRenderer();
-        Share = services.Share ?? new LoggingShareService(Log);
-        Physics = new PhysicsWorld(this);
-        Rendering = new RenderRegistry();
-        Ui = new UiSystem(this);
-        Templates = services.Templates ?? new TemplateLibrary();
-        Assets = new AssetLibrary(Log);
-        Audio = services.Audio ?? new SilentAudioBackend();
-        AddSystem(FramePhase.AfterInput, Ui);
-        AddSystem(FramePhase.Animation, Animation);
-        AddSystem(FramePhase.Animation, AudioSources);
+        Services = new ServiceRegistry();
+        Schedule = new FrameSchedule();
+        AddCoreSystems();
+        var builder = new WorldBuilder(this);
+        foreach (var module in setup.CreateModules()) module.Install(builder);
     }
 
     public Log Log { get; }
@@ -79,29 +63,37 @@ public sealed partial class World
     public SceneManager Scenes { get; }
     public RoutineScheduler Routines { get; }
     public InvokeScheduler Invokes { get; }
-    public ISettingsStore Store { get; }
-    public Application App { get; }
-    public Input Input { get; }
-    public IRenderer Renderer { get; }
-    public IShareService Share { get; }
-    public PhysicsWorld Physics { get; }
-    public RenderRegistry Rendering { get; }
-    public UiSystem Ui { get; }
-    public TemplateLibrary Templates { get; }
-    /// <summary>Named sounds, animation clips and controllers: read from the content folder on first use, or added in code.</summary>
-    public AssetLibrary Assets { get; }
-    /// <summary>Where sound goes (silent unless the host gave a device or a recorder).</summary>
-    public IAudioBackend Audio { get; }
-    /// <summary>The animation pass: animators and legacy players, advanced after the per-frame calls.</summary>
-    public AnimationSystem Animation { get; } = new();
-    public AudioSourceSystem AudioSources { get; } = new();
+    /// <summary>The services the modules installed, by type.</summary>
+    public ServiceRegistry Services { get; }
+    /// <summary>The ordered phases of the frame and of each physics step, with their systems.</summary>
+    public FrameSchedule Schedule { get; }
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>True while the frame's first-frame calls (Start) run: what they build is not finished yet.</summary>
     public bool InFirstFrameCalls => Lifecycle.RunningStarts;
 
-    public void AddSystem(FramePhase phase, IFrameSystem system) =>
-        (phase == FramePhase.AfterInput ? _afterInput : _animation).Add(system);
+    /// <summary>Adds a system at the end of a phase of the frame; an unknown phase is an error.</summary>
+    public void AddSystem(FramePhase phase, IFrameSystem system) => Schedule.Add(phase, system);
+
+    private void AddCoreSystems()
+    {
+        var s = Schedule;
+        s.Add(FramePhase.SceneSwitch, new CallbackSystem("scene switch", static w => w.Scenes.ApplyPending()));
+        s.Add(FramePhase.SceneSwitch, new CallbackSystem("first-frame calls", static w => w.Lifecycle.RunStarts()));
+        s.Add(FramePhase.FixedSteps, new CallbackSystem("fixed steps", static w => w.RunFixedSteps()));
+        s.Add(FramePhase.FixedUpdate, new CallbackSystem("FixedUpdate", static w => w.Lifecycle.FixedList.Run(HookSet.FixedUpdate, w.Log)));
+        s.Add(FramePhase.AfterPhysicsStep, new CallbackSystem("step routines", static w =>
+        {
+            w.Time.FixedStepCount++;
+            w.Routines.RunFixed();
+        }));
+        s.Add(FramePhase.Update, new CallbackSystem("Update", static w => w.Lifecycle.UpdateList.Run(HookSet.Update, w.Log)));
+        s.Add(FramePhase.Update, new CallbackSystem("timed calls", static w => w.Invokes.Run()));
+        s.Add(FramePhase.Update, new CallbackSystem("frame routines", static w => w.Routines.RunFrame()));
+        s.Add(FramePhase.LateUpdate, new CallbackSystem("LateUpdate", static w => w.Lifecycle.LateList.Run(HookSet.LateUpdate, w.Log)));
+        s.Add(FramePhase.EndOfFrame, new CallbackSystem("end-of-frame routines", static w => w.Routines.RunEndOfFrame()));
+        s.Add(FramePhase.Destroy, new CallbackSystem("destroy", static w => w.FlushDestroys()));
+    }
 
     /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/> (see the class summary for the order).</summary>
     public void Step(float deltaSeconds)
@@ -112,62 +104,34 @@ public sealed partial class World
         float dt = MathF.Min(deltaSeconds, t.MaximumDeltaTime);
         t.FrameCount++;
         t.TimeAsDouble += dt;
-        t.FrameDelta = dt;
         t.DeltaTime = dt;
+        Schedule.RunFrame(this);
+    }
 
-        // 1. scene switch and first-frame calls
-        Scenes.ApplyPending();
-        Lifecycle.RunStarts();
-
-        // 2. input and controls
-        Input.BeginFrame(t.FrameCount);
-        RunSystems(_afterInput);
-
-        // 3. physics steps
+    /// <summary>The fixed-steps phase: as many physics steps as the accumulator owes, at most the cap.</summary>
+    private void RunFixedSteps()
+    {
+        var t = Time;
+        float dt = t.DeltaTime;
         t.Accumulator += dt;
         int steps = 0;
         float fixedDt = t.FixedDeltaTime;
-        while (t.Accumulator + 1e-9 >= fixedDt && steps < t.MaxStepsPerFrame)
+        try
         {
-            t.InFixedStep = true;
-            t.DeltaTime = fixedDt;
-            Lifecycle.FixedList.Run(HookSet.FixedUpdate, Log);
-            Physics.Step(fixedDt);
-            t.FixedStepCount++;
-            Routines.RunFixed();
-            t.Accumulator -= fixedDt;
-            steps++;
+            while (t.Accumulator + 1e-9 >= fixedDt && steps < t.MaxStepsPerFrame)
+            {
+                t.InFixedStep = true;
+                t.DeltaTime = fixedDt;
+                Schedule.RunStep(this);
+                t.Accumulator -= fixedDt;
+                steps++;
+            }
+            if (steps == t.MaxStepsPerFrame && t.Accumulator > fixedDt) t.Accumulator = 0;
         }
-        if (steps == t.MaxStepsPerFrame && t.Accumulator > fixedDt) t.Accumulator = 0;
-        t.InFixedStep = false;
-        t.DeltaTime = dt;
-
-        // 4. per-frame calls, timed calls, routines
-        Lifecycle.UpdateList.Run(HookSet.Update, Log);
-        Invokes.Run();
-        Routines.RunFrame();
-
-        // 5. animation
-        RunSystems(_animation);
-
-        // 6. after-everything calls
-        Lifecycle.LateList.Run(HookSet.LateUpdate, Log);
-
-        // 7. draw, end-of-frame routines, present
-        Renderer.Render(this);
-        Routines.RunEndOfFrame();
-        Renderer.Present();
-
-        // 8. end-of-frame destruction
-        FlushDestroys();
-    }
-
-    private void RunSystems(List<IFrameSystem> systems)
-    {
-        for (int i = 0; i < systems.Count; i++)
+        finally
         {
-            try { systems[i].Run(this); }
-            catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
+            t.InFixedStep = false;
+            t.DeltaTime = dt;
         }
     }
 

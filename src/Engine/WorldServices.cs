@@ -1,7 +1,11 @@
 namespace Engine;
 
-/// <summary>The platform pieces a world is built with. Anything left null gets a headless default.</summary>
-public sealed class WorldServices
+/// <summary>
+/// The platform pieces a world is built with, and any modules beyond the engine's own. Anything left null
+/// gets a headless default. The engine's modules are installed first, in <see cref="EngineModules.Standard"/>
+/// order, then <see cref="Modules"/>.
+/// </summary>
+public sealed class WorldServices : IWorldSetup
 {
     public Log? Log { get; init; }
     public ISettingsStore? Store { get; init; }
@@ -24,4 +28,14 @@ public sealed class WorldServices
 
     /// <summary>Local date and time; tests pin it.</summary>
     public Func<DateTime>? Clock { get; init; }
+
+    /// <summary>Modules installed after the engine's own, in this order.</summary>
+    public IReadOnlyList<IEngineModule>? Modules { get; init; }
+
+    public IEnumerable<IEngineModule> CreateModules()
+    {
+        foreach (var m in EngineModules.Standard(this)) yield return m;
+        if (Modules == null) yield break;
+        foreach (var m in Modules) yield return m;
+    }
 }

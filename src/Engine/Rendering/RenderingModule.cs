@@ -1,0 +1,26 @@
+namespace Engine;
+
+/// <summary>The drawable things of a world and the renderer that draws them at <see cref="FramePhase.Render"/> and shows them at <see cref="FramePhase.Present"/>.</summary>
+public sealed class RenderingModule : IEngineModule
+{
+    private readonly IRenderer? _renderer;
+
+    public RenderingModule(IRenderer? renderer = null) => _renderer = renderer;
+
+    public void Install(WorldBuilder builder)
+    {
+        builder.AddService(_renderer ?? new NullRenderer());
+        builder.AddService(new RenderRegistry());
+        builder.AddSystem(FramePhase.Render, new CallbackSystem("render", static w => w.Renderer.Render(w)));
+        builder.AddSystem(FramePhase.Present, new CallbackSystem("present", static w => w.Renderer.Present()));
+    }
+}
+
+public static class RenderingAccess
+{
+    extension(World world)
+    {
+        public IRenderer Renderer => world.Services.Get<IRenderer>();
+        public RenderRegistry Rendering => world.Services.Get<RenderRegistry>();
+    }
+}
