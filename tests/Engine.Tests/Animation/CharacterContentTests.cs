@@ -24,6 +24,8 @@ public sealed class CharacterContentTests
         public void SetDamage1() => Calls.Add(nameof(SetDamage1));
         public void SetDamage2() => Calls.Add(nameof(SetDamage2));
         public void SetDamage3() => Calls.Add(nameof(SetDamage3));
+        public void EnableShieldCollider() => Calls.Add(nameof(EnableShieldCollider));
+        public void DisableShieldCollider() => Calls.Add(nameof(DisableShieldCollider));
     }
 
     private static (World world, RecordingLogSink log) GameWorld()
@@ -62,6 +64,8 @@ public sealed class CharacterContentTests
     [Theory]
     [InlineData("Humanoid", "Locomotion Guard Attack1 Attack2 Attack3 Block1 Block2 Block3 Block4 Block5 Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
     [InlineData("ShieldedEnemy", "Locomotion Guard Block1 Block2 Block3 Block4 Block5 Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
+    [InlineData("EnemyMelee", "Idle Walk Run Strike Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
+    [InlineData("EnemyRanged", "Idle Walk Run Throw Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
     [InlineData("Dummy", "Idle Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5")]
     public void EachState_PlaysOnTheFigure_WithoutAWarning(string controller, string states)
     {
@@ -99,7 +103,7 @@ public sealed class CharacterContentTests
             "SetDamage1", "EnableMarkers", "DisableMarkers",
             "SetDamage2", "EnableMarkers", "DisableMarkers",
             "SetDamage3", "EnableMarkers", "DisableMarkers",
-        }, events.Calls.Take(9));
+        }, events.Calls.Where(c => !c.EndsWith("ShieldCollider")).Take(9));
 
         a.SetInteger("Combo", 0);
         for (int i = 0; i < 60; i++) world.Step(0.02f);
