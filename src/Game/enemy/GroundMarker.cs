@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// Lays a marker's decal on the ground under the marker's own point, when it appears: an aimed point is a
-/// character's centre, a metre or so above the floor it stands on.
+/// Lays a marker's decal on the ground under the marker's own point, on its first frame (whoever made it has
+/// put it in place by then): an aimed point is a character's centre, a metre or so above the floor it stands on.
 /// </summary>
 public class GroundMarker : Component
 {
