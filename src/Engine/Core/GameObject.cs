@@ -33,6 +33,12 @@ public sealed class GameObject : EngineObject
 
     public bool ActiveSelf => _activeSelf;
 
+    /// <summary>
+    /// The long-lived object this one is a doomed later copy of (set by <see cref="World.DestroyAsCopyOf"/>),
+    /// else null. Designer bindings aimed at this object reach that one instead.
+    /// </summary>
+    public GameObject? CopyOf { get; internal set; }
+
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy => ActiveCache && !IsDestroyed;
 

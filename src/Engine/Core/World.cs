@@ -276,6 +276,18 @@ public sealed partial class World
         }
     }
 
+    /// <summary>
+    /// Destroys <paramref name="copy"/>, a later copy of the long-lived <paramref name="original"/> (a manager
+    /// placed in a scene that is loaded again), at the end of this frame. Controls of that scene bound to the
+    /// copy reach the original from now on, so the scene's buttons keep working however often it is loaded.
+    /// </summary>
+    public void DestroyAsCopyOf(GameObject copy, GameObject original)
+    {
+        if (!EngineObject.IsAlive(copy) || ReferenceEquals(copy, original)) return;
+        copy.CopyOf = original;
+        Destroy(copy);
+    }
+
     /// <summary>Destroys an object (with its children) or a component now: disabled and destroyed hooks run at once.</summary>
     public void DestroyImmediate(EngineObject? target)
     {

@@ -115,4 +115,11 @@ public sealed partial class Input
 
     /// <summary>Setting for the host: show the pointer.</summary>
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>
+    /// Whether the player sees a pointer to aim with: shown and not locked (the window hides a locked one).
+    /// Controls ignore a pointer the player cannot see, so a mouse button pressed for the game's own use
+    /// (a sword swing) never clicks whatever lies under the hidden pointer.
+    /// </summary>
+    public bool PointerShown => CursorVisible && !CursorLocked;
 }

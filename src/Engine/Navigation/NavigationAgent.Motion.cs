@@ -4,166 +4,208 @@ namespace Engine;
 
 public sealed partial class NavigationAgent
 {
+    /// <summary>An agent farther than this from every surface cell is off the surface: it keeps still rather than guess.</summary>
+    private const float SnapDistance = 2f;
+
     private readonly NavigationPath _path = new();
+    private NavigationSurface? _surface;
+    private int _plannedBake = -1;
+    private int _node = -1, _nodeBake = -1;
     private Vector3 _destination;
     private bool _requested;     // a destination was asked for and not yet planned
     private int _corner = 1;     // index of the corner being walked to
     private Vector3 _velocity;
     private bool _velocityWritten;
+    private CharacterController? _controller;
 
-    /// <summary>
-    /// Asks for a path to <paramref name="target"/>; a point off the surface is replaced by the nearest point
-    /// on it, and one that cannot be reached by the nearest reachable point. Planned at once (so
-    /// <see cref="HasPath"/> is true on return), except during the frame's first-frame calls, when the surface
-    /// may not be finished yet: then <see cref="PathPending"/> is true until the plan, later in the same frame.
-    /// </summary>
-    /// <returns>False when the request cannot be served (no surface, non-finite point).</returns>
-    public bool SetDestination(Vector3 target)
-    {
-        if (!MathUtil.IsFinite(target)) return false;
-        _destination = target;
-        _requested = true;
-        return Plan() || _requested;
-    }
-
-    /// <summary>The destination last asked for (as given), or the agent's position when none was.</summary>
-    public Vector3 Destination => _requested || HasPath ? _destination : Transform.Position;
-
-    /// <summary>Drops the path at once: <see cref="HasPath"/> becomes false and the agent slows to a stop from its next move.</summary>
-    public void ResetPath()
-    {
-        _requested = false;
-        _path.Clear();
-        _corner = 1;
-    }
-
-    /// <summary>True while the agent holds a planned path (complete or partial), until it is reset or the agent arrives.</summary>
-    public bool HasPath
-    {
-        get
-        {
-            Plan();
-            return _path.Status != NavigationPathStatus.Invalid;
-        }
-    }
-
-    /// <summary>True while a request waits for the surface (asked during the frame's first-frame calls).</summary>
-    public bool PathPending => _requested && !NavigationModule.MayBake(World) ? true : _requested && !Plan();
-
-    /// <summary>Whether the current path reaches the destination or stops short of it; Invalid without a path.</summary>
-    public NavigationPathStatus PathStatus { get { Plan(); return _path.Status; } }
-
-    /// <summary>The current path (corners from where it was planned to its end). Read only; refilled by each plan.</summary>
-    public NavigationPath Path { get { Plan(); return _path; } }
-
-    /// <summary>Distance left along the path from the agent to the path's end, metres; 0 without a path. Up to date after each move.</summary>
-    public float RemainingDistance
-    {
-        get
-        {
-            if (!HasPath) return 0f;
-            var corners = _path.Corners;
-            var here = FeetPosition();
-            if (_corner >= corners.Count) return 0f;
-            float sum = Vector3.Distance(here, corners[_corner]);
-            for (int i = _corner + 1; i < corners.Count; i++) sum += Vector3.Distance(corners[i - 1], corners[i]);
-            return sum;
-        }
-    }
-
-    /// <summary>The corner the agent walks towards now, or its own position without a path.</summary>
-    public Vector3 SteeringTarget => HasPath && _corner < _path.Corners.Count ? _path.Corners[_corner] : FeetPosition();
-
-    /// <summary>
-    /// The velocity the agent wants: towards the next corner at <see cref="Speed"/>, slowing to a stop at
-    /// <see cref="StoppingDistance"/> from the end; zero without a path or while stopped. Up to date at any time.
-    /// </summary>
-    public Vector3 DesiredVelocity
-    {
-        get
-        {
-            if (IsStopped || !HasPath) return Vector3.Zero;
-            var here = FeetPosition();
-            var to = SteeringTarget - here;
-            to.Y = 0f;
-            float d = to.Length();
-            float remaining = RemainingDistance;
-            if (d < 1e-4f || remaining <= StoppingDistance) return Vector3.Zero;
-            return to / d * SafeSpeed;
-        }
-    }
-
-    /// <summary>
-    /// The agent's velocity, metres per second. Reading gives the velocity of the last move. Writing sets the
-    /// velocity the next move uses instead of the agent's own steering (this is how root motion drives an
-    /// agent: write it every frame); the agent still keeps to its surface during that move.
-    /// </summary>
-    public Vector3 Velocity
-    {
-        get => _velocity;
-        set
-        {
-            if (!MathUtil.IsFinite(value)) return;
-            _velocity = value;
-            _velocityWritten = true;
-        }
-    }
-
-    /// <summary>Puts the agent at <paramref name="position"/> (moved onto the surface) at once, dropping its path.</summary>
-    public void Warp(Vector3 position)
-    {
-        if (!MathUtil.IsFinite(position)) return;
-        ResetPath();
-        _velocity = Vector3.Zero;
-        SetFeet(position);
-    }
-
-    private float SafeSpeed => float.IsFinite(Speed) && Speed > 0f ? Speed : 0f;
+    /// <summary>The surface this agent walks on (the first active one in the world), or null.</summary>
+    public NavigationSurface? Surface => _surface != null && _surface.IsActiveAndEnabled ? _surface : _surface = World.Navigation.FirstSurface();
 
     /// <summary>Plans a request that waits, if the surface may bake now; true when a path is held.</summary>
     private bool Plan()
     {
-        if (!_requested) return _path.Status != NavigationPathStatus.Invalid;
+        if (!_requested)
+        {
+            if (_path.Status == NavigationPathStatus.Invalid) return false;
+            // A surface baked again since the plan: plan the same destination on the new one.
+            if (_surface == null || _surface.BakeCount == _plannedBake || !NavigationModule.MayBake(World)) return true;
+            _requested = true;
+        }
         if (!NavigationModule.MayBake(World)) return false;
         _requested = false;
         _corner = 1;
-        var surface = NavigationModule.For(World).SurfaceAt(Transform.Position);
+        var surface = Surface;
         if (surface == null) { _path.Clear(); return false; }
-        return surface.CalculatePath(FeetPosition(), _destination, _path);
+        bool ok = surface.CalculatePath(FeetPosition(), _destination, _path);
+        _plannedBake = surface.BakeCount;
+        return ok;
     }
 
-    private Vector3 FeetPosition() => Transform.Position - new Vector3(0f, BaseOffset, 0f);
+    private CharacterController? Controller =>
+        _controller != null && !_controller.IsDestroyed ? _controller : _controller = GetComponent<CharacterController>();
 
-    private void SetFeet(Vector3 feet) => Transform.Position = feet + new Vector3(0f, BaseOffset, 0f);
-
-    /// <summary>One move of the navigation pass.</summary>
-    internal void Step(float dt)
+    /// <summary>Where the agent stands on the floor: the bottom of its character controller's capsule, or its origin less <see cref="BaseOffset"/>.</summary>
+    internal Vector3 FeetPosition()
     {
-        Plan();
-        Vector3 v;
-        if (_velocityWritten) { v = _velocity; _velocityWritten = false; }
-        else
+        var cc = Controller;
+        if (cc != null && cc.IsActiveAndEnabled)
         {
-            var desired = DesiredVelocity;
-            var change = desired - _velocity;
-            float max = Acceleration * dt;
-            float len = change.Length();
-            v = len > max && len > 0f ? _velocity + change / len * max : desired;
+            cc.GetShapePose(out var center, out _);
+            var (r, half) = cc.WorldDimensions;
+            return center - new Vector3(0f, r + half, 0f);
         }
-        _velocity = v;
-        if (dt <= 0f) return;
-        var cc = GetComponent<CharacterController>();
-        if (cc != null && cc.IsActiveAndEnabled) cc.Move(v * dt);
-        else Transform.Position += v * dt;
-        if (HasPath && _corner < _path.Corners.Count)
+        return Transform.Position - new Vector3(0f, SafeOffset, 0f);
+    }
+
+    private float SafeOffset => float.IsFinite(BaseOffset) ? BaseOffset : 0f;
+
+    /// <summary>Puts the feet at <paramref name="feet"/>: through the character controller when there is one (walls still stop it).</summary>
+    private void MoveFeet(Vector3 feet, Vector3 from)
+    {
+        var cc = Controller;
+        if (cc != null && cc.IsActiveAndEnabled) cc.Move(feet - from);
+        else Transform.Position = feet + new Vector3(0f, SafeOffset, 0f);
+    }
+
+    private void SetFeet(Vector3 feet)
+    {
+        var cc = Controller;
+        var lift = cc != null && cc.IsActiveAndEnabled ? Transform.Position - FeetPosition() : new Vector3(0f, SafeOffset, 0f);
+        Transform.Position = feet + lift;
+        if (cc != null && cc.IsActiveAndEnabled) cc.SyncBody();
+        _node = -1;
+    }
+
+    /// <summary>The cell the agent stands in, found again after a bake or when it was moved by anything else.</summary>
+    private int CurrentNode(NavGrid grid, NavigationSurface surface, Vector3 feet)
+    {
+        if (_node >= 0 && _nodeBake == surface.BakeCount && _node < grid.NodeCount)
         {
-            var to = _path.Corners[_corner] - FeetPosition();
-            to.Y = 0f;
-            if (to.Length() < 0.1f) _corner++;
-            if (_corner >= _path.Corners.Count) ResetPath();
+            int n = _node;
+            var c = grid.NodeCenter(n);
+            if (grid.Walk(ref n, new Vector2(c.X, c.Z), new Vector2(feet.X, feet.Z), out _) && MathF.Abs(grid.NodeY[n] - feet.Y) <= surface.StepHeight + 0.5f)
+                return _node = n;
+        }
+        _nodeBake = surface.BakeCount;
+        return _node = surface.Query!.Nearest(feet, SnapDistance, out _);
+    }
+
+    /// <summary>The velocity of this move: the written one, else the steering towards the path within the acceleration.</summary>
+    internal Vector3 PlannedVelocity(float dt)
+    {
+        if (_velocityWritten) return _velocity;
+        var desired = DesiredVelocity;
+        var change = desired - _velocity;
+        change.Y = 0f;
+        float max = (float.IsFinite(Acceleration) ? MathF.Max(Acceleration, 0f) : 0f) * dt;
+        float len = change.Length();
+        var v = len > max && len > 0f ? _velocity + change / len * max : desired;
+        v.Y = 0f;
+        return v;
+    }
+
+    /// <summary>One move of the navigation pass, by <paramref name="velocity"/> (steering or written, plus the push from other agents).</summary>
+    internal void Move(Vector3 velocity, float dt)
+    {
+        _velocityWritten = false;
+        Plan();
+        var feet = FeetPosition();
+        var surface = Surface;
+        var grid = surface?.Grid;
+        if (surface == null || grid == null || !surface.IsBaked || dt <= 0f)
+        {
+            _velocity = dt > 0f ? velocity : _velocity;
+            if (dt > 0f && velocity != Vector3.Zero) MoveFeet(feet + velocity * dt, feet);
+            return;
+        }
+        int node = CurrentNode(grid, surface, feet);
+        if (node < 0) { _velocity = Vector3.Zero; return; }
+
+        var target = Constrain(grid, ref node, feet, feet + velocity * dt);
+        MoveFeet(target, feet);
+        var moved = FeetPosition();
+        _node = node;
+        _velocity = (moved - feet) / dt;
+        if (UpdateRotation) Turn(_velocity, dt);
+        AdvanceCorner(grid, node, moved, dt);
+    }
+
+    /// <summary>
+    /// Where a move from <paramref name="from"/> towards <paramref name="to"/> ends on the surface: as far as the
+    /// surface goes, then sliding along its edge; at the floor height there.
+    /// </summary>
+    internal static Vector3 Constrain(NavGrid grid, ref int node, Vector3 from, Vector3 to)
+    {
+        var a = new Vector2(from.X, from.Z);
+        var b = new Vector2(to.X, to.Z);
+        int n = node;
+        if (!grid.Walk(ref n, a, b, out var reached))
+        {
+            // Slide: keep whichever part of the rest of the move, along X or along Z, the surface allows.
+            int nx = n, nz = n;
+            bool okX = grid.Walk(ref nx, reached, new Vector2(b.X, reached.Y), out var rx);
+            bool okZ = grid.Walk(ref nz, reached, new Vector2(reached.X, b.Y), out var rz);
+            float gainX = MathF.Abs(rx.X - reached.X), gainZ = MathF.Abs(rz.Y - reached.Y);
+            if ((okX || gainX > 0f) && gainX >= gainZ) { reached = rx; n = nx; }
+            else if (okZ || gainZ > 0f) { reached = rz; n = nz; }
+        }
+        node = n;
+        return new Vector3(reached.X, grid.HeightAt(n, reached.X, reached.Y), reached.Y);
+    }
+
+    private void Turn(Vector3 velocity, float dt)
+    {
+        var flat = new Vector2(velocity.X, velocity.Z);
+        if (flat.LengthSquared() < 1e-4f) return;
+        float want = MathF.Atan2(flat.X, flat.Y);
+        var fwd = Transform.Forward;
+        float have = MathF.Atan2(fwd.X, fwd.Z);
+        float diff = MathF.IEEERemainder(want - have, 2f * MathF.PI);
+        float max = (float.IsFinite(AngularSpeed) ? MathF.Max(AngularSpeed, 0f) : 0f) * MathF.PI / 180f * dt;
+        float turn = Math.Clamp(diff, -max, max);
+        Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn) * Transform.Rotation;
+    }
+
+    /// <summary>Moves on to the next corner once this one is reached, or once the next is in plain sight from close by.</summary>
+    private void AdvanceCorner(NavGrid grid, int node, Vector3 feet, float dt)
+    {
+        var corners = _path.Corners;
+        float arrive = MathF.Max(0.1f, _velocity.Length() * dt * 1.5f);
+        while (_corner < corners.Count - 1)
+        {
+            var c = corners[_corner];
+            float d = new Vector2(c.X - feet.X, c.Z - feet.Z).Length();
+            if (d > arrive && (d > 1f || !grid.InSight(node, feet, corners[_corner + 1]))) break;
+            _corner++;
         }
     }
 
-    protected internal override void Awake() => NavigationModule.For(World).AddAgent(this);
-    protected internal override void OnDestroy() => NavigationModule.For(World).RemoveAgent(this);
+    protected internal override void Awake() => World.Navigation.AddAgent(this);
+    protected internal override void OnDestroy() => World.Navigation.RemoveAgent(this);
+}
+
+public sealed partial class NavigationAgent
+{
+    /// <summary>Index of the corner being walked to.</summary>
+    internal int CornerIndex => _corner;
+
+    /// <summary>Shifts the agent by <paramref name="offset"/> along the surface (pushed by another agent); false when it could not move at all.</summary>
+    internal bool Nudge(Vector3 offset)
+    {
+        var surface = Surface;
+        var grid = surface?.Grid;
+        var feet = FeetPosition();
+        if (surface == null || grid == null || !surface.IsBaked)
+        {
+            MoveFeet(feet + offset, feet);
+            return true;
+        }
+        int node = CurrentNode(grid, surface, feet);
+        if (node < 0) return false;
+        var target = Constrain(grid, ref node, feet, feet + offset);
+        if (new Vector2(target.X - feet.X, target.Z - feet.Z).LengthSquared() < 1e-10f) return false;
+        MoveFeet(target, feet);
+        _node = node;
+        return true;
+    }
 }

@@ -1,27 +1,34 @@
-using System.Runtime.CompilerServices;
-
 namespace Engine;
 
 /// <summary>
-/// The navigation layer's hook into a world: the one place where it registers its pass and keeps its
-/// per-world state (surfaces and agents), made the first time a surface or an agent appears in the world.
+/// Navigation: walkable surfaces baked from static colliders, path planning and the agents that walk the
+/// paths. Installs the navigation pass in a phase of its own right after <see cref="FramePhase.Animation"/>,
+/// so a velocity written from root motion moves its agent in the same frame.
 /// </summary>
-internal static class NavigationModule
+public sealed class NavigationModule : IEngineModule
 {
-    private static readonly ConditionalWeakTable<World, NavigationSystem> Systems = new();
+    /// <summary>Agents plan, steer, move and keep apart; surfaces and paths are drawn in development mode.</summary>
+    public static readonly FramePhase Phase = new("navigation");
 
-    public static NavigationSystem For(World world)
+    public void Install(WorldBuilder builder)
     {
-        if (Systems.TryGetValue(world, out var system)) return system;
-        system = new NavigationSystem(world);
-        Systems.Add(world, system);
-        world.AddSystem(FramePhase.Animation, system);
-        return system;
+        var system = builder.AddService(new NavigationSystem());
+        builder.InsertPhaseAfter(FramePhase.Animation, Phase);
+        builder.AddSystem(Phase, system);
     }
 
     /// <summary>
     /// A surface may bake once this frame's first-frame calls are all over: a generator builds its level in
     /// its own first-frame call, and a surface baked before that would miss the level.
     /// </summary>
-    public static bool MayBake(World world) => !world.InFirstFrameCalls;
+    internal static bool MayBake(World world) => !world.InFirstFrameCalls;
+}
+
+public static class NavigationAccess
+{
+    extension(World world)
+    {
+        /// <summary>The world's navigation pass, with its surfaces and agents.</summary>
+        internal NavigationSystem Navigation => world.Services.Get<NavigationSystem>();
+    }
 }

@@ -5,7 +5,12 @@ namespace Engine;
 public sealed partial class NavigationSurface
 {
     private NavGrid? _grid;
+    private NavigationBaker? _baker;
+    private NavigationQuery? _query;
     private bool _dirty = true;
+
+    internal NavGrid? Grid => _grid;
+    internal NavigationQuery? Query => _query;
 
     /// <summary>
     /// Bakes the surface now from the scene's static colliders as they stand (see the class summary for the
@@ -13,10 +18,22 @@ public sealed partial class NavigationSurface
     /// </summary>
     public void Bake()
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         _grid ??= new NavGrid();
+        _baker ??= new NavigationBaker();
+        _query ??= new NavigationQuery(_grid);
+        float cell = float.IsFinite(CellSize) ? Math.Clamp(CellSize, 0.05f, 2f) : 0.2f;
+        float height = Positive(AgentHeight, 1.8f);
+        _baker.Bake(World, _grid, cell, Positive(AgentRadius, 0f), height, Positive(StepHeight, 0f),
+            float.IsFinite(MaxSlope) ? MaxSlope : 45f, Name);
+        _query.AgentHeight = height;
+        _query.StepHeight = Positive(StepHeight, 0f);
         _dirty = false;
         BakeCount++;
+        LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
+
+    private static float Positive(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
 
     /// <summary>Number of bakes so far.</summary>
     public int BakeCount { get; private set; }
@@ -30,11 +47,8 @@ public sealed partial class NavigationSurface
     public bool CalculatePath(Vector3 from, Vector3 to, NavigationPath path)
     {
         path.Clear();
-        if (!EnsureBaked()) return false;
-        path.CornerList.Add(from);
-        path.CornerList.Add(to);
-        path.Status = NavigationPathStatus.Complete;
-        return true;
+        if (!EnsureBaked() || !MathUtil.IsFinite(from) || !MathUtil.IsFinite(to)) return false;
+        return _query!.FindPath(from, to, path);
     }
 
     /// <summary>
@@ -44,7 +58,8 @@ public sealed partial class NavigationSurface
     public bool SamplePosition(Vector3 point, float maxDistance, out Vector3 onSurface)
     {
         onSurface = point;
-        return EnsureBaked();
+        if (!EnsureBaked()) return false;
+        return _query!.Nearest(point, float.IsFinite(maxDistance) ? MathF.Max(0f, maxDistance) : 1e5f, out onSurface) >= 0;
     }
 
     /// <summary>Bakes when out of date and the frame's first-frame calls are over; false while the bake must wait.</summary>
@@ -56,18 +71,13 @@ public sealed partial class NavigationSurface
         return true;
     }
 
-    protected internal override void Awake() => NavigationModule.For(World).AddSurface(this);
+    protected internal override void Awake() => World.Navigation.AddSurface(this);
 
     protected internal override void Update()
     {
         if (_dirty) EnsureBaked();
     }
 
-    protected internal override void OnDestroy() => NavigationModule.For(World).RemoveSurface(this);
+    protected internal override void OnDestroy() => World.Navigation.RemoveSurface(this);
 }
 
-/// <summary>The baked walkable cells of a surface, and the graph planned over.</summary>
-internal sealed class NavGrid
-{
-    public int WalkableCount;
-}

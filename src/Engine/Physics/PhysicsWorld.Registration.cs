@@ -7,6 +7,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _gathered = new();
 
+    /// <summary>Every collider taking part in physics now (enabled, on an active object).</summary>
+    internal List<Collider> RegisteredColliders => _colliders;
+
     internal void Register(Collider c)
     {
         if (c.RegistryIndex >= 0) return;

@@ -12,6 +12,26 @@ public interface ISettingsStore
     void SetInt(string key, int value);
     void SetString(string key, string value);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// True with the value when <paramref name="key"/> holds an integer; false when it is missing or holds
+    /// something else (a text), which a caller wanting a number treats as missing.
+    /// </summary>
+    bool TryGetInt(string key, out int value)
+    {
+        // Works for any store: only a key without an integer reads as whichever default is asked for.
+        value = GetInt(key, 0);
+        return value != 0 || GetInt(key, 1) == 0;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="value"/> unless the key already holds an integer at least as large: a count
+    /// that only goes up. A store shared with another copy of the game keeps the larger of the two.
+    /// </summary>
+    void RaiseInt(string key, int value)
+    {
+        if (!TryGetInt(key, out int current) || current < value) SetInt(key, value);
+    }
     /// <summary>Forces what was written onto disk (writes are already durable; this is for callers that want to be sure).</summary>
     void Save();
 }

@@ -13,6 +13,13 @@ namespace Engine;
 /// </summary>
 internal static class SettingsFile
 {
+    /// <summary>
+    /// A value of a kind the store does not hold (a fraction, a number beyond 32 bits, true, null, a list, an
+    /// object), most likely from a hand edit. It reads as missing, and is written back as the JSON text it
+    /// was, so the file loses nothing a person put there.
+    /// </summary>
+    internal sealed record ForeignValue(string Json);
+
     public const int Version = 1;
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
@@ -31,6 +38,7 @@ internal static class SettingsFile
             {
                 case int n: sb.Append(n.ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
                 case string s: AppendString(sb, s); break;
+                case ForeignValue f: AppendRaw(sb, f.Json); break;
             }
         }
         sb.Append(keys.Length == 0 ? "}\n}\n" : "\n  }\n}\n");
@@ -58,6 +66,16 @@ internal static class SettingsFile
         sb.Append('"');
     }
 
+    /// <summary>JSON text as read; characters past ASCII can only stand inside its strings, where an escape means the same.</summary>
+    private static void AppendRaw(StringBuilder sb, string json)
+    {
+        foreach (char c in json)
+        {
+            if (c >= 0x7F) sb.Append("\\u").Append(((int)c).ToString("x4"));
+            else sb.Append(c);
+        }
+    }
+
     /// <summary>Reads a whole file into <paramref name="values"/>; false with the reason when it is not a settings file of this version.</summary>
     public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, object> values, out string problem)
     {
@@ -79,7 +97,7 @@ internal static class SettingsFile
                 }
                 else if (name == "values" && !sawValues)
                 {
-                    if (!ReadValues(ref reader, values, out problem)) return false;
+                    if (!ReadValues(ref reader, bytes, values, out problem)) return false;
                     sawValues = true;
                 }
                 else { problem = $"has an unexpected entry \"{name}\""; return false; }
@@ -97,7 +115,7 @@ internal static class SettingsFile
         return false;
     }
 
-    private static bool ReadValues(ref Utf8JsonReader reader, Dictionary<string, object> values, out string problem)
+    private static bool ReadValues(ref Utf8JsonReader reader, ReadOnlySpan<byte> bytes, Dictionary<string, object> values, out string problem)
     {
         if (reader.TokenType != JsonTokenType.StartObject) { problem = "has \"values\" that are not an object"; return false; }
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
@@ -107,7 +125,12 @@ internal static class SettingsFile
             object value;
             if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int n)) value = n;
             else if (reader.TokenType == JsonTokenType.String) value = Text(ref reader);
-            else { problem = $"holds a value of the wrong kind for key \"{key}\""; return false; }
+            else
+            {
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                value = new ForeignValue(StrictUtf8.GetString(bytes[start..(int)reader.BytesConsumed]));
+            }
             if (!values.TryAdd(key, value)) { problem = $"holds key \"{key}\" twice"; return false; }
         }
         problem = "";

@@ -45,22 +45,43 @@ public sealed class UiEvent
     }
 }
 
-/// <summary>One designer binding: "Type.Method" on the first component of that type on <see cref="Target"/>.</summary>
+/// <summary>
+/// One designer binding: "Type.Method" on the first component of that type on <see cref="Target"/>, or on the
+/// long-lived original when the target is a doomed copy of one (<see cref="World.DestroyAsCopyOf"/>).
+/// </summary>
 public sealed class UiEventBinding
 {
+    // A chain of copies longer than this is a loop of bad code, not content.
+    private const int MaxCopyHops = 8;
+
+    private bool _warnedGone;
+
     public GameObject? Target;
     /// <summary>"ComponentType.Method", the type by its short or full name.</summary>
     public string Method = "";
     /// <summary>The argument as written in content; converted to the operation's parameter type (string, int, float, bool).</summary>
     public string? Argument;
 
-    /// <summary>Calls the operation; no target does nothing, a missing receiver or an argument that does not convert is a warning.</summary>
+    /// <summary>
+    /// Calls the operation. No target set does nothing; a target that is gone is a warning, once per binding,
+    /// and the call is skipped; so are a missing receiver and an argument that does not convert.
+    /// </summary>
     public void Invoke(Log log)
     {
-        if (Target == null) return;
+        if (Target is null) return;
+        var target = LiveTarget();
+        if (target is null)
+        {
+            if (!_warnedGone)
+            {
+                _warnedGone = true;
+                log.Warning($"Binding '{Method}' targets '{Target.Name}', which is gone; the control does nothing.");
+            }
+            return;
+        }
         int dot = Method.LastIndexOf('.');
         string typeName = dot < 0 ? "" : Method[..dot], method = dot < 0 ? Method : Method[(dot + 1)..];
-        foreach (var c in Target.Components)
+        foreach (var c in target.Components)
         {
             var t = c.GetType();
             if (c.IsDestroyed || (typeName.Length > 0 && t.Name != typeName && t.FullName != typeName)) continue;
@@ -68,13 +89,21 @@ public sealed class UiEventBinding
             if (b == null) continue;
             if (!TryConvert(Argument, b.ParameterType, out var argument))
             {
-                log.Warning($"Binding '{Method}' on '{Target.Name}': argument '{Argument}' is not a {b.ParameterType!.Name}; the call was skipped.");
+                log.Warning($"Binding '{Method}' on '{target.Name}': argument '{Argument}' is not a {b.ParameterType!.Name}; the call was skipped.");
                 return;
             }
             b.Invoke(c, argument);
             return;
         }
-        log.Warning($"Binding '{Method}' found no receiver on '{Target.Name}'.");
+        log.Warning($"Binding '{Method}' found no receiver on '{target.Name}'.");
+    }
+
+    /// <summary>The target, or the original it is a copy of; null when that is gone.</summary>
+    private GameObject? LiveTarget()
+    {
+        var target = Target;
+        for (int hops = 0; target is { CopyOf: { } original } && hops < MaxCopyHops; hops++) target = original;
+        return EngineObject.IsAlive(target) ? target : null;
     }
 
     /// <summary>Converts a content argument; false when it does not read as the parameter's type. No argument or no parameter converts to null.</summary>

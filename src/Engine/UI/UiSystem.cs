@@ -36,14 +36,15 @@ public sealed partial class UiSystem : IFrameSystem
 
     /// <summary>
     /// Runs after input is read (frame step 2): lays out every canvas, finds the top-most graphic under the
-    /// pointer, updates the buttons' looks, and runs at most one click, last, so that a click handler may
+    /// pointer (none while the pointer is hidden or locked), updates the buttons' looks, and runs at most one click, last, so that a click handler may
     /// load a scene or destroy the button or its canvas without disturbing the pass.
     /// </summary>
     public void Run(World world)
     {
         SortCanvases();
         SyncTints();
-        var pointer = world.Input.MousePosition;
+        // A hidden pointer is over nothing: it neither hovers nor presses.
+        var pointer = world.Input.PointerShown ? world.Input.MousePosition : new Vector2(float.NaN);
         UiGraphic? top = null;
         for (int i = 0; i < _canvases.Count; i++)
         {

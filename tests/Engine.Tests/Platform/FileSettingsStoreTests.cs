@@ -74,10 +74,6 @@ public class FileSettingsStoreTests
         { "empty file", [] },
         { "truncated", Encoding.UTF8.GetBytes("{\n  \"version\": 1,\n  \"values\": {\n    \"a\": 1,\n    \"b\": \"tex") },
         { "not an object", Encoding.UTF8.GetBytes("[1, 2, 3]") },
-        { "fractional number", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"a\": 1.5}}") },
-        { "number out of range", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"a\": 4294967296}}") },
-        { "boolean value", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"a\": true}}") },
-        { "nested object", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"a\": {\"b\": 1}}}") },
         { "values not an object", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": 5}") },
         { "key twice", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {\"a\": 1, \"a\": \"x\"}}") },
         { "future version", Encoding.UTF8.GetBytes("{\"version\": 2, \"values\": {}}") },
@@ -145,5 +141,75 @@ public class FileSettingsStoreTests
         Assert.Equal(1, store.GetInt("a"));
         Assert.Equal(2, log.Messages(LogLevel.Warning).Count(m => m.Contains("Could not write settings")));
         Assert.Equal(["settings.json"], folder.Names());   // no temporary file left behind
+    }
+    [Theory]
+    [InlineData("2.5")]
+    [InlineData("4294967296")]
+    [InlineData("true")]
+    [InlineData("null")]
+    [InlineData("[1, \"two\"]")]
+    [InlineData("{\"b\": {\"c\": \"ñandú\"}}")]
+    public void AValueOfAKindTheStoreDoesNotHold_ReadsAsMissingWithAWarning_AndTheFileKeepsIt(string json)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("settings.json"), $"{{\"version\": 1, \"values\": {{\"a\": {json}, \"count\": 3, \"name\": \"x\"}}}}");
+
+        var store = Open(folder, out var log);
+        Assert.False(store.HasKey("a"));
+        Assert.False(store.TryGetInt("a", out _));
+        Assert.Equal(7, store.GetInt("a", 7));
+        Assert.Equal("", store.GetString("a"));
+        Assert.Equal(3, store.GetInt("count"));   // the rest of the file is kept
+        Assert.Equal("x", store.GetString("name"));
+        var warning = Assert.Single(log.Messages(LogLevel.Warning));
+        Assert.Contains("\"a\"", warning);
+
+        store.SetInt("count", 4);
+        var written = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(folder.File("settings.json")))!["values"]!;
+        Assert.True(System.Text.Json.Nodes.JsonNode.DeepEquals(System.Text.Json.Nodes.JsonNode.Parse(json), written["a"]));
+        Assert.Equal(["settings.json"], folder.Names());
+
+        store.RaiseInt("a", 1);   // a write of the right kind replaces it
+        Assert.Equal(1, Open(folder, out _).GetInt("a"));
+    }
+
+    [Fact]
+    public void TwoStoresOnOneFolder_EachWriteMergesWithTheFile_AndARaisedCountKeepsTheLarger()
+    {
+        using var folder = new TempFolder();
+        Open(folder, out _).SetInt("unlocked", 1);
+        var first = Open(folder, out _);
+        var second = Open(folder, out var log);   // both read 1
+
+        first.RaiseInt("unlocked", 3);
+        first.SetString("first only", "a");
+        first.SetInt("set by both", 1);
+        second.RaiseInt("unlocked", 2);          // still thinks 1: must not undo the other's 3
+        second.SetInt("set by both", 2);         // a plain set: the later writer's value
+        first.DeleteKey("first only");
+        second.SetString("second only", "b");    // must not bring back what the other deleted
+
+        var after = Open(folder, out _);
+        Assert.Equal(3, after.GetInt("unlocked"));
+        Assert.Equal(3, second.GetInt("unlocked"));   // the merge is what the writer holds from then on
+        Assert.Equal(2, after.GetInt("set by both"));
+        Assert.False(after.HasKey("first only"));
+        Assert.Equal("b", after.GetString("second only"));
+        Assert.Empty(log.Entries);
+        Assert.Equal(["settings.json"], folder.Names());
+    }
+
+    [Fact]
+    public void ASettingsFileDeletedDuringTheRun_IsWrittenWhole_FromWhatTheStoreHolds()
+    {
+        using var folder = new TempFolder();
+        var store = Open(folder, out _);
+        store.SetInt("unlocked", 4);
+        File.Delete(folder.File("settings.json"));
+        store.SetString("name", "x");
+
+        var after = Open(folder, out _);
+        Assert.Equal(4, after.GetInt("unlocked"));
+        Assert.Equal("x", after.GetString("name"));
     }
 }

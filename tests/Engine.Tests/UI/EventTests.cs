@@ -79,4 +79,31 @@ public class EventTests
         e.Invoke(ui.World.Log);
         Assert.Equal(new[] { "first", "second", "Quit", "first" }, menu.Calls);
     }
+    [Fact]
+    public void BindingToADoomedCopy_ReachesItsOriginal_AndOneToAGoneTarget_WarnsOnce()
+    {
+        var ui = new UiFixture();
+        var original = ui.World.CreateObject("manager");
+        var kept = original.AddComponent<Menu>();
+        var copy = ui.World.CreateObject("manager");
+        var doomed = copy.AddComponent<Menu>();
+        var gone = ui.World.CreateObject("gone");
+        gone.AddComponent<Menu>();
+        var e = new UiEvent();
+        e.Bindings.Add(Bind(copy, "Menu.Load", "Villa"));
+        e.Bindings.Add(Bind(gone, "Menu.Quit"));
+
+        ui.World.DestroyAsCopyOf(copy, original);
+        e.Invoke(ui.World.Log);                  // in the frame of the copy's creation, before it is gone
+        ui.World.Destroy(gone);
+        ui.World.Step(0.02f);
+        e.Invoke(ui.World.Log);
+        e.Invoke(ui.World.Log);
+
+        Assert.True(copy.IsDestroyed);
+        Assert.Equal(new[] { "Load Villa", "Load Villa", "Load Villa" }, kept.Calls);
+        Assert.Empty(doomed.Calls);
+        var warning = Assert.Single(ui.Log.Messages(LogLevel.Warning));
+        Assert.Contains("'gone'", warning);
+    }
 }

@@ -220,4 +220,30 @@ public class PointerTests
         ui.Frame(50, 50);
         Assert.Empty(clicks);
     }
+    [Theory]
+    [InlineData(false, false)]   // hidden
+    [InlineData(true, true)]     // locked (the window hides a locked pointer whatever the flag says)
+    [InlineData(false, true)]
+    public void HiddenOrLockedPointer_NeitherHoversNorClicks_UntilItIsShownAgain(bool visible, bool locked)
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        var button = ui.Button("back", ui.Canvas(), 0, 0, 100, 100, clicks);
+        var input = ui.World.Input;
+        input.CursorVisible = visible;
+        input.CursorLocked = locked;
+
+        ui.Frame(50, 50);
+        Assert.False(ui.World.Ui.IsPointerOverUi);
+        Assert.Equal(SelectionState.Normal, button.State);
+        ui.Click(50, 50);
+        ui.Frame(50, 50, held: true);            // held while hidden, released once shown: no click either
+        input.CursorVisible = true;
+        input.CursorLocked = false;
+        ui.Frame(50, 50);
+        Assert.Empty(clicks);
+
+        ui.Click(50, 50);
+        Assert.Equal(new[] { "back" }, clicks);
+    }
 }

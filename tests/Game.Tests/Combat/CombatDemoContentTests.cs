@@ -152,4 +152,29 @@ public class CombatDemoContentTests
         Assert.Empty(log.Messages(LogLevel.Error));
         Assert.Empty(log.Messages(LogLevel.Warning));
     }
+    [Fact]
+    public void WhileThePointerIsLocked_ASwingOverTheBackButtonStaysInTheDemo_TabFreesItForTheButton()
+    {
+        var world = Demo(out var input, out _, out _);
+        var back = world.Find("Back Button")!.GetComponent<RectTransform>()!;
+        input.Pointer = back.ScreenRect.Center;
+        for (int swing = 0; swing < 3; swing++)
+        {
+            input.Primary = true;
+            Steps(world, 2);
+            input.Primary = false;
+            Steps(world, 60);
+        }
+        Assert.Equal("Combat Demo", world.Scenes.ActiveScene.Name);
+
+        input.Held.Add(KeyCode.Tab);
+        Steps(world, 1);
+        input.Held.Clear();
+        Steps(world, 1);
+        input.Primary = true;
+        Steps(world, 1);
+        input.Primary = false;
+        Steps(world, 2);
+        Assert.Equal("Main Menu", world.Scenes.ActiveScene.Name);
+    }
 }

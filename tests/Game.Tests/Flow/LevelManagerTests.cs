@@ -142,4 +142,49 @@ public class LevelManagerTests
         Assert.NotNull(LevelManager.Singleton);
         Assert.Null(LevelManager.SingletonIn(other));
     }
+    [Theory]
+    [InlineData("0", 1, 1, true)]      // would lock even "01"
+    [InlineData("-5", 1, 1, true)]
+    [InlineData("\"5\"", 1, 1, true)]  // a text is no count: as if none were stored
+    [InlineData("0", 0, 0, false)]     // the designer's own choice: nothing open at first
+    [InlineData("1", 3, 1, false)]     // the player's count stays, even below an initial count raised since
+    [InlineData("4", 1, 4, false)]
+    public void DamagedStoredCount_IsRaisedToTheInitialOneWithAWarning_NeverLowered(string stored, int initial, int expected, bool warned)
+    {
+        var store = new MemorySettingsStore();
+        if (stored.StartsWith('"')) store.SetString(Key, stored.Trim('"'));
+        else store.SetInt(Key, int.Parse(stored));
+
+        var world = MenuWithFiveLevels(out var log, store, initial);
+        world.Scenes.LoadScene("Menu");   // the reloaded menu's copy finds the count already sound
+        FlowWorld.Steps(world, 2);
+
+        Assert.Equal(expected, store.GetInt(Key));
+        Assert.Equal(expected >= 1, LevelManager.Singleton!.IsLevelUnlocked(0));
+        Assert.Equal(warned ? 1 : 0, log.Messages(LogLevel.Warning).Count(m => m.Contains("unlock count")));
+    }
+    [Fact]
+    public void TwoCopiesOfTheGameOnOneDataFolder_KeepTheLargerUnlock_WhoeverWritesLast()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "senda-two-copies-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new Log();
+            var first = MenuWithFiveLevels(out _, new FileSettingsStore(folder, log));
+            var firstRegistry = LevelManager.SingletonIn(first)!;
+            var second = MenuWithFiveLevels(out _, new FileSettingsStore(folder, log));
+            var secondRegistry = LevelManager.SingletonIn(second)!;
+
+            first.Scenes.LoadScene("L2");
+            first.Step(FlowWorld.Dt);
+            firstRegistry.Unlock(1);        // level 2 done in one copy: 3 unlocked
+            second.Scenes.LoadScene("L1");
+            second.Step(FlowWorld.Dt);
+            secondRegistry.Unlock(1);       // level 1 done in the other, which still read 1: 2 wanted
+
+            Assert.Equal(3, new FileSettingsStore(folder, log).GetInt(Key));
+            Assert.True(secondRegistry.IsLevelUnlocked(2));
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
 }

@@ -60,4 +60,45 @@ public class SingletonTests
 
         Assert.Null(world.Find("MusicSingleton"));
     }
+    /// <summary>Counts the calls a control's binding makes on its object.</summary>
+    private sealed class Ping : Component
+    {
+        public int Hits;
+        public void Hit() => Hits++;
+    }
+
+    [Theory]
+    [InlineData("PantallaDeCarga")]
+    [InlineData("LevelManager")]
+    [InlineData("Singleton")]
+    public void AControlBoundToTheReloadedScenesCopy_ReachesTheLongLivedOne(string kind)
+    {
+        var world = FlowWorld.Create(out var log);
+        var buttons = new List<UiButton>();
+        FlowWorld.Start(world, new CodeScene("Menu", w =>
+        {
+            var keeper = w.CreateObject("Keeper");
+            keeper.AddComponent<Ping>();
+            switch (kind)
+            {
+                case "PantallaDeCarga": keeper.AddComponent<PantallaDeCarga>(); break;
+                case "LevelManager": keeper.AddComponent<LevelManagement.LevelManager>(); break;
+                default: keeper.AddComponent<Singleton>(); break;
+            }
+            var button = w.CreateObject("Play").AddComponent<UiButton>();
+            button.OnClick.Bindings.Add(new UiEventBinding { Target = keeper, Method = "Ping.Hit" });
+            buttons.Add(button);
+        }));
+        buttons[0].OnClick.Invoke(world.Log);
+
+        world.Scenes.LoadScene("Menu");
+        FlowWorld.Steps(world, 2);
+        buttons[1].OnClick.Invoke(world.Log);
+
+        var pings = new List<Ping>();
+        world.ForEachObject(go => go.GetComponents(pings));
+        var survivor = Assert.Single(pings);
+        Assert.Equal(2, survivor.Hits);
+        Assert.Empty(log.Messages(LogLevel.Warning));
+    }
 }

@@ -57,6 +57,75 @@ public class KeyAndLifetimeTests
         Assert.Empty(play.Log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData(3, 6, "4,5,6")]        // past the cap the oldest goes
+    [InlineData(0, 6, "1,2,3,4,5,6")]  // 0 sets no limit
+    [InlineData(-1, 4, "1,2,3,4")]
+    public void InstanciaConTecla_KeepsACopyPerPress_UpToItsCap_TheOldestGoingFirst(int cap, int presses, string expected)
+    {
+        var input = new ScriptedInputSource();
+        for (int p = 0; p < presses; p++) input.Press(KeyCode.K, 1 + 2 * p);
+        var play = new PlayWorld(input);
+        var spawner = play.Create("Key Spawner");
+        var c = spawner.AddComponent<InstanciaConTecla>();
+        c.objeto = Pebble();
+        c.tecla = KeyCode.K;
+        c.maximoCopias = cap;
+
+        for (int p = 1; p <= presses; p++)
+        {
+            spawner.Transform.Position = new Vector3(p, 0, 0);   // each copy marked by where it was made
+            play.Steps(2);
+        }
+
+        var left = Pebbles(play).Select(g => g.Transform.Position.X.ToString("0")).ToList();
+        Assert.Equal(expected, string.Join(",", left));
+    }
+
+    [Fact]
+    public void InstanciaConTecla_ACopyDestroyedByAnythingElse_FreesItsPlace()
+    {
+        var input = new ScriptedInputSource().Press(KeyCode.K, 3).Press(KeyCode.K, 5).Press(KeyCode.K, 9);
+        var play = new PlayWorld(input);
+        var c = play.Create("Key Spawner").AddComponent<InstanciaConTecla>();
+        c.objeto = Pebble();
+        c.tecla = KeyCode.K;
+        c.maximoCopias = 2;
+        play.Steps(6);
+        play.World.Destroy(Pebbles(play)[0]);   // broken by a blade, say
+        play.Steps(4);
+
+        Assert.Equal(2, Pebbles(play).Count);
+        Assert.Equal(2, c.LiveCopies);
+    }
+
+    [Fact]
+    public void CratesDroppedWithK_InNivel11_StopAtTheSpawnersDefaultCap()
+    {
+        var world = ShippedGame.Start("Nivel 1.1", out var input, out var log);
+        var spawner = world.FindObjectOfType<InstanciaConTecla>()!;
+        Assert.Equal(new InstanciaConTecla().maximoCopias, spawner.maximoCopias);   // the shipped default
+        int before = Crates(world);
+        for (int press = 0; press < spawner.maximoCopias + 15; press++)
+        {
+            input.Held.Add(KeyCode.K);
+            world.Step(ShippedGame.Dt);
+            input.Held.Clear();
+            world.Step(ShippedGame.Dt);
+        }
+
+        Assert.Equal(spawner.maximoCopias, spawner.LiveCopies);
+        Assert.Equal(before + spawner.maximoCopias, Crates(world));   // the scene's own crates besides
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    private static int Crates(World world)
+    {
+        int crates = 0;
+        world.ForEachObject(go => { if (go.GetComponent<Rigidbody>() != null && go.Name.Contains("Crate")) crates++; });
+        return crates;
+    }
+
     private static List<GameObject> Pebbles(PlayWorld play)
     {
         var list = new List<GameObject>();

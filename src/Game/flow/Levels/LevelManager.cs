@@ -44,24 +44,45 @@ public class LevelManager : Component
 
     protected override void Awake()
     {
-        if (SingletonIn(World) == null)
+        var live = SingletonIn(World);
+        if (live == null)
         {
             Singleton = this;
             World.DontDestroyOnLoad(GameObject);
         }
         else
         {
-            // The rest still runs on the doomed copy; it only fills its own list and never
-            // overwrites a stored count, so it does no harm.
-            World.Destroy(GameObject);
+            // Controls bound to this copy reach the live registry. The rest still runs on the doomed
+            // copy; it only fills its own list and never overwrites a stored count, so it does no harm.
+            World.DestroyAsCopyOf(GameObject, live.GameObject);
         }
 
         var config = LevelConfig ?? Array.Empty<bool>();
         for (int i = 0; i < config.Length; i++)
             if (config[i]) LevelNumberToBuildIndex.Add(i);
 
-        if (!World.Store.HasKey(UnlockedLevelCountKey))
-            World.Store.SetInt(UnlockedLevelCountKey, InitiallyUnlocked);
+        CheckStoredCount();
+    }
+
+    /// <summary>
+    /// Writes the initial count when none is stored. A count of the wrong kind (a text) counts as none, and a
+    /// count below 1 that is also below the initial one (a damaged or hand-edited file: it would lock even
+    /// level "01") is raised to the initial one. Both are warnings; the count never goes down here. A count of
+    /// 1 or more is the player's and stays, even below an initial count raised since it was written.
+    /// </summary>
+    private void CheckStoredCount()
+    {
+        var store = World.Store;
+        if (store.TryGetInt(UnlockedLevelCountKey, out int stored))
+        {
+            if (stored >= 1 || stored >= InitiallyUnlocked) return;
+            World.Log.Warning($"LevelManager: the stored unlock count {stored} would lock every level; raised to the initial {InitiallyUnlocked}.");
+        }
+        else if (store.HasKey(UnlockedLevelCountKey))
+        {
+            World.Log.Warning($"LevelManager: the stored unlock count is not a whole number (\"{store.GetString(UnlockedLevelCountKey)}\"); treated as missing, {InitiallyUnlocked} written.");
+        }
+        store.RaiseInt(UnlockedLevelCountKey, InitiallyUnlocked);
     }
 
     private int ConfiguredLevels => LevelNumberToBuildIndex.Count;
@@ -107,10 +128,10 @@ public class LevelManager : Component
     {
         int position = LevelNumberToBuildIndex.IndexOf(World.Scenes.ActiveScene.BuildIndex);
         if (position < 0) return;
-        int stored = World.Store.GetInt(UnlockedLevelCountKey);
-        // Summed in 64 bits and capped, so a huge howMany cannot wrap round to a small count.
+        // Summed in 64 bits and capped, so a huge howMany cannot wrap round to a small count. Raised, not
+        // set: a second copy of the game on the same data folder may have stored a larger count meanwhile.
         long wanted = Math.Min((long)position + 1 + howMany, int.MaxValue);
-        if (wanted > stored) World.Store.SetInt(UnlockedLevelCountKey, (int)wanted);
+        World.Store.RaiseInt(UnlockedLevelCountKey, (int)wanted);
     }
 
     public void UnlockAll() => World.Store.SetInt(UnlockedLevelCountKey, int.MaxValue);

@@ -31,7 +31,8 @@ public class PantallaDeCarga : Component
         var live = Instancia;
         if (live != null && live.World == World)
         {
-            World.Destroy(GameObject);
+            // The menu's controls are bound to this scene's copy: they reach the live screen instead.
+            World.DestroyAsCopyOf(GameObject, live.GameObject);
             return;
         }
         Instancia = this;

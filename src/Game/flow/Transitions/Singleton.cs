@@ -22,10 +22,12 @@ public class Singleton : Component
         estaInicializado = true;
 
         string suffixed = GameObject.Name + "Singleton";
-        if (World.Find(suffixed) != null)
+        var survivor = World.Find(suffixed);
+        if (survivor != null)
         {
             GameObject.Tag = "Untagged";
-            World.Destroy(GameObject);
+            // Controls bound to this copy reach the survivor.
+            World.DestroyAsCopyOf(GameObject, survivor);
             return false;
         }
         GameObject.Name = suffixed;

@@ -1,0 +1,41 @@
+using Engine;
+using Game.Tests.Flow;
+
+namespace Game.Tests;
+
+/// <summary>The game's own content folder, loaded into a headless world as the player gets it.</summary>
+internal static class ShippedGame
+{
+    public const float Dt = 0.02f;
+
+    public static string ContentRoot()
+    {
+        // Content finds component types among the loaded assemblies: make sure the game's is one.
+        _ = typeof(LevelManagement.LevelManager).Assembly;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes", "build.yaml"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>A world with every content file loaded and <paramref name="scene"/> running its first frame.</summary>
+    public static World Start(string scene, out ScriptedInput input, out RecordingLogSink log, RecordingAudioBackend? audio = null)
+    {
+        input = new ScriptedInput();
+        var world = new World(new WorldServices { InputSource = input, Audio = audio, Seed = 7 });
+        log = new RecordingLogSink();
+        world.Log.AddSink(log);
+        Assert.Empty(ContentLibrary.Load(world, ContentRoot()));
+        world.Scenes.LoadScene(scene);
+        world.Step(Dt);
+        Assert.Equal(scene, world.Scenes.ActiveScene.Name);
+        return world;
+    }
+
+    public static void Steps(World world, int frames)
+    {
+        for (int i = 0; i < frames; i++) world.Step(Dt);
+    }
+}
