@@ -61,24 +61,19 @@ public class Aggro : Component
 
     private void radiusDetection(Vector3 center, float radius)
     {
-        World.Physics.OverlapSphere(center, radius, _overlaps);
+        // Only the tagged colliders of the overlap matter, and only they are returned, in the query's order.
+        World.Physics.OverlapSphere(center, radius, _overlaps, tagOfTarget);
         for (int i = 0; i < _overlaps.Count; i++)
         {
-            var go = _overlaps[i].GameObject;
-            if (!go.CompareTag(tagOfTarget)) continue;
-            _target = go;
+            _target = _overlaps[i].GameObject;
             _state = engagementArea.SPHERE;
         }
     }
 
     private void coneDetection(Vector3 center, float radius)
     {
-        World.Physics.OverlapSphere(center, radius, _overlaps);
-        for (int i = 0; i < _overlaps.Count; i++)
-        {
-            var go = _overlaps[i].GameObject;
-            if (go.CompareTag(tagOfTarget)) _target = go;
-        }
+        World.Physics.OverlapSphere(center, radius, _overlaps, tagOfTarget);
+        for (int i = 0; i < _overlaps.Count; i++) _target = _overlaps[i].GameObject;
         if (!_target) return;
         var toTarget = _target!.Transform.Position - center;
         float distance = toTarget.Length();
