@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Engine;
+using Engine.Ads;
 
 namespace Desktop;
 
@@ -62,6 +63,10 @@ public sealed class GameHost
     {
         if (_options.Replay != null && !File.Exists(_options.Replay))
             return Usage($"--replay: there is no file '{_options.Replay}'.");
+        if (_options.Replay != null && ReplayInputSource.Problem(_options.Replay) is { } unplayable)
+            return Usage($"--replay: '{_options.Replay}' cannot be played back: {unplayable}.");
+        if (_options.Screenshot != null && ScreenshotProblem(_options.Screenshot) is { } problem)
+            return Usage($"--screenshot: '{_options.Screenshot}' cannot be written ({problem}).");
 
         string dataDir;
         try { dataDir = DataFolders.Resolve(_options.DataDir); }
@@ -80,11 +85,12 @@ public sealed class GameHost
         RaylibWindow? window = null;
         RaylibRenderer? screen = null;
         IInputSource? input = null;
+        RaylibInputSource? windowInput = null;
         try
         {
             if (!_options.Headless)
             {
-                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, out string? why);
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, out string? why);
                 if (window == null)
                 {
                     _err.WriteLine(why);
@@ -96,7 +102,7 @@ public sealed class GameHost
 
             input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
                 : Input != null ? Input
-                : screen != null ? new RaylibInputSource()
+                : screen != null ? windowInput = new RaylibInputSource(PointerPresses.Open())
                 : new NoInputSource();
             if (_options.Record != null)
             {
@@ -110,6 +116,8 @@ public sealed class GameHost
 
             var capture = new FrameCapture(screen ?? (IRenderer)new NullRenderer(WindowWidth, WindowHeight));
             var store = new FileSettingsStore(dataDir, log);
+            var ads = AdService();
+            if (_options.Ads is { } mode) log.Info($"Ad service: simulated network '{mode.ToString().ToLowerInvariant()}' from the command line ({ads.Settings}).");
             var world = new World(new WorldServices
             {
                 Log = log,
@@ -119,6 +127,7 @@ public sealed class GameHost
                 Share = new LoggingShareService(log),
                 UrlOpener = new DesktopUrlOpener(),
                 Audio = window is { AudioReady: true } ? new RaylibAudioBackend(log) : null,
+                Ads = ads,
                 DataFolder = dataDir,
                 IsEditor = _options.Editor,
                 Seed = _options.Seed ?? Environment.TickCount,
@@ -150,10 +159,16 @@ public sealed class GameHost
         finally
         {
             (input as IDisposable)?.Dispose();
+            windowInput?.Dispose();
             screen?.Dispose();
             window?.Dispose();
         }
     }
+
+    /// <summary>The run's ad service: the network the command line names, else the one the first scene sets.</summary>
+    private SimulatedAdService AdService() => _options.Ads is { } mode
+        ? new SimulatedAdService(AdNetworkSettings.For(mode), followsScene: false)
+        : new SimulatedAdService(AdNetworkSettings.For(AdNetworkMode.Fill), followsScene: true);
 
     /// <summary>The build index to start at, or minus the exit code when there is none.</summary>
     private int StartScene(World world, string? contentRoot)
@@ -219,10 +234,33 @@ public sealed class GameHost
                 if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
+        if (window is { CloseRequested: true }) world.Log.Info("The window was closed: the game ends.");
         return true;
     }
 
     private static float FrameLength(World world) => world.App.TargetFrameRate > 0 ? 1f / world.App.TargetFrameRate : 0f;
+
+    /// <summary>
+    /// Why the picture could not be written to <paramref name="path"/>, found before the first frame so a long run
+    /// does not end in a failure it could have named at once; null when it can. A file the check creates is removed again.
+    /// </summary>
+    private static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "it is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (new FileStream(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
 
     /// <summary>Writes the --screenshot picture; a run that ended before its last planned frame draws the final state once more.</summary>
     private bool WriteScreenshot(World world, FrameCapture capture)

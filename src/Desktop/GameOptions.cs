@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Ads;
 
 namespace Desktop;
 
@@ -28,6 +29,8 @@ public sealed record GameOptions
     public bool Editor { get; init; }
     public string? Record { get; init; }
     public string? Replay { get; init; }
+    /// <summary>The simulated ad network for this run; null follows the first scene's settings.</summary>
+    public AdNetworkMode? Ads { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -44,6 +47,9 @@ public sealed record GameOptions
           --editor            development mode: debug drawing shows, sharing sends nothing
           --record FILE       record the input of the run, frame by frame
           --replay FILE       play recorded input back (with --dt a run repeats exactly)
+          --ads MODE          the simulated ad network: fill (ads load), fail (every load fails,
+                              re-requested every 30 s), slow (ads take 8 s to load), off (no network)
+                              (default: the first scene's settings)
           --help              print this text
 
         Bad options print this text and exit with code 2.
@@ -66,10 +72,22 @@ public sealed record GameOptions
                 case "--data-dir": o = o with { DataDir = Text(args, ref i) }; break;
                 case "--record": o = o with { Record = Text(args, ref i) }; break;
                 case "--replay": o = o with { Replay = Text(args, ref i) }; break;
+                case "--ads":
+                    {
+                        string v = Text(args, ref i);
+                        if (!AdNetworkSettings.TryParseMode(v, out var mode))
+                            throw new GameOptionsException($"--ads needs fill, fail, slow or off, not '{v}'.");
+                        o = o with { Ads = mode };
+                        break;
+                    }
                 case "--frames":
                     {
                         string v = Text(args, ref i);
-                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        bool whole = int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n);
+                        // digits only and still not an int: the count overflows
+                        if (!whole && AllDigits(v))
+                            throw new GameOptionsException($"--frames {v} is too large: at most {int.MaxValue} frames.");
+                        if (!whole || n < 1)
                             throw new GameOptionsException($"--frames needs a whole number of at least 1, not '{v}'.");
                         o = o with { Frames = n };
                         break;
@@ -110,6 +128,16 @@ public sealed record GameOptions
         return v;
     }
 
-    private static bool SamePath(string a, string b) =>
-        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), StringComparison.Ordinal);
+    private static bool AllDigits(string v)
+    {
+        foreach (char c in v) if (c is < '0' or > '9') return false;
+        return true;
+    }
+
+    /// <summary>The same file on disk, whatever the paths' text: a link to the replay is the replay.</summary>
+    private static bool SamePath(string a, string b)
+    {
+        try { return FileIdentity.Same(a, b); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return false; }
+    }
 }

@@ -173,13 +173,30 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             _clips[clip] = known;
             return known;
         }
-        Sound sound = clip.Samples != null ? FromSamples(clip) : Raylib.LoadSound(clip.FilePath ?? "");
+        Sound sound = clip.Samples != null ? FromSamples(clip) : FromFile(clip);
         ClipVoices? voices = null;
         if (Raylib.IsSoundValid(sound)) voices = new ClipVoices(sound);
         else _log.Warning($"Sound '{clip.Name}' could not be loaded for playback; it stays silent.");
         _clips[clip] = voices;
         if (clip.FilePath != null) _files[clip.FilePath] = voices;
         return voices;
+    }
+
+    /// <summary>The file is read by us, as every content file is, and handed to raylib in memory.</summary>
+    private Sound FromFile(AudioClip clip)
+    {
+        byte[] bytes;
+        try { bytes = RegularFile.ReadAllBytes(clip.FilePath ?? "", ContentLimits.MaxSoundBytes); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Sound '{clip.Name}' cannot be read ({e.Message}).");
+            return default;
+        }
+        var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
+        if (!Raylib.IsWaveValid(wave)) return default;
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        return sound;
     }
 
     private static unsafe Sound FromSamples(AudioClip clip)

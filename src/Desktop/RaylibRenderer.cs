@@ -6,7 +6,7 @@ namespace Desktop;
 
 /// <summary>
 /// Draws a world into the raylib window: the 3D scene through the main camera, development lines, then
-/// every canvas of the user interface on top. The only place that calls raylib's drawing. Made after the
+/// every canvas of the user interface on top, and the ad service's ads over everything. The only place that calls raylib's drawing. Made after the
 /// window is open; everything it draws with (meshes, shader, fonts) is made once here, pictures at first use.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderer, IDisposable
@@ -49,6 +49,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (camera != null) DrawScene(world, camera);
         else world.Rendering.PruneDebugLines(world.Time);
         DrawUserInterface(world);
+        DrawAds(world);
     }
 
     /// <summary>Shows the frame (and lets raylib read the window's events and wait for the target frame rate).</summary>

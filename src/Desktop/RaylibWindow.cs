@@ -17,7 +17,8 @@ public sealed class RaylibWindow : IDisposable
     /// Opens a resizable window; null, with <paramref name="error"/> set, when there is no display or the window
     /// could not be made (raylib cannot be used at all afterwards, so the caller must stop).
     /// </summary>
-    public static RaylibWindow? Open(int width, int height, string title, out string? error)
+    /// <param name="log">Where raylib's own warnings and errors go.</param>
+    public static RaylibWindow? Open(int width, int height, string title, Log log, out string? error)
     {
         error = null;
         X11Display? probe = null;
@@ -37,8 +38,15 @@ public sealed class RaylibWindow : IDisposable
                 error = $"Could not open the game window: the display '{display}' cannot be reached. " + Hint;
                 return null;
             }
+            if (probe.Unfit is { } unfit)
+            {
+                probe.Dispose();
+                error = $"Could not open the game window: the display '{display}' cannot show it ({unfit}). " + Hint;
+                return null;
+            }
+            X11Display.LogLossTo(log);
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.RouteTo(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         using (probe) Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
@@ -48,9 +56,13 @@ public sealed class RaylibWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game, not to closing the window
         var window = new RaylibWindow();
-        // Sound is optional: without a device the game runs silent.
-        Raylib.InitAudioDevice();
+        // Sound is optional: without a device the game runs silent, and says so in one calm line of its own.
+        // The sound system prints its failed probes straight to standard error, a screenful that reads like a
+        // crash, so the terminal is out of its reach meanwhile; raylib's word on it is kept as information.
+        RaylibLog.Hold();
+        using (StandardErrorSilence.Begin()) Raylib.InitAudioDevice();
         window._audio = Raylib.IsAudioDeviceReady();
+        RaylibLog.Release(window._audio ? LogLevel.Error : LogLevel.Info);
         return window;
     }
 

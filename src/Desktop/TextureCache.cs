@@ -11,12 +11,14 @@ namespace Desktop;
 internal sealed class TextureCache : IDisposable
 {
     private readonly Log _log;
+    private readonly string? _root;
     private readonly string? _folder;
     private readonly Dictionary<string, Texture2D?> _loaded = new(StringComparer.Ordinal);
 
     public TextureCache(Log log, string? contentRoot)
     {
         _log = log;
+        _root = contentRoot;
         _folder = contentRoot == null ? null : Path.Combine(contentRoot, "textures");
     }
 
@@ -44,7 +46,26 @@ internal sealed class TextureCache : IDisposable
             _log.Warning($"Texture '{name}' was not found in content/textures; it is drawn without a texture.");
             return null;
         }
-        var texture = Raylib.LoadTexture(path);
+        // Read by us, not by raylib: a pipe, a device, a huge file or a link out of the content folder is refused.
+        byte[] bytes;
+        try
+        {
+            ContentFile.CheckInside(path, _root);
+            bytes = RegularFile.ReadAllBytes(path, ContentLimits.MaxTextureBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Texture '{name}' could not be read from {path} ({e.Message}); it is drawn without a texture.");
+            return null;
+        }
+        if (TextureFile.Problem(bytes, out _, out _) is { } problem)
+        {
+            _log.Warning($"Texture '{name}' in {path} is {problem}; it is drawn without a texture.");
+            return null;
+        }
+        var image = Raylib.LoadImageFromMemory(".png", bytes);
+        var texture = Raylib.IsImageValid(image) ? Raylib.LoadTextureFromImage(image) : default;
+        if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture))
         {
             _log.Warning($"Texture '{name}' could not be read from {path}; it is drawn without a texture.");

@@ -13,13 +13,14 @@ public static class EngineModules
         yield return new PhysicsModule();
         yield return new NavigationModule();
         yield return new UiModule();
+        yield return new Ads.AdsModule(host.Ads);
         yield return new AnimationModule();
         yield return new AudioModule(host.Audio);
         yield return new RenderingModule(host.Renderer);
     }
 
     /// <summary>The kinds of asset the engine's modules register: what a library made outside a world knows.</summary>
-    public static IReadOnlyList<AssetKind> StandardAssetKinds { get; } = new[] { AudioModule.SoundKind, AnimationModule.ClipKind, AnimationModule.ControllerKind };
+    public static IReadOnlyList<AssetKind> StandardAssetKinds { get; } = new[] { AudioModule.SoundKind, AnimationModule.ClipKind, AnimationModule.ControllerKind, RenderingModule.TextureKind };
 
     /// <summary>
     /// A world built with no setup gets the engine's modules with headless defaults. Registered as the

@@ -14,6 +14,8 @@ public sealed class WorldServices : IWorldSetup
     public IShareService? Share { get; init; }
     public IUrlOpener? UrlOpener { get; init; }
     public TemplateLibrary? Templates { get; init; }
+    /// <summary>The ad service; a simulated one with no network (every load fails) when null.</summary>
+    public Ads.IAdService? Ads { get; init; }
     /// <summary>Sound output; silent when null.</summary>
     public IAudioBackend? Audio { get; init; }
 

@@ -7,12 +7,13 @@ public class GameOptionsTests
     {
         var o = GameOptions.Parse([
             "--scene", "Nivel 1.1", "--headless", "--frames", "12", "--dt", "0.02", "--screenshot", "out/shot.png",
-            "--data-dir", "data", "--seed", "-7", "--editor", "--record", "run.replay", "--replay", "old.replay",
+            "--data-dir", "data", "--seed", "-7", "--editor", "--record", "run.replay", "--replay", "old.replay", "--ads", "fail",
         ]);
         Assert.Equal(new GameOptions
         {
             Scene = "Nivel 1.1", Headless = true, Frames = 12, FrameTime = 0.02f, Screenshot = "out/shot.png",
             DataDir = "data", Seed = -7, Editor = true, Record = "run.replay", Replay = "old.replay",
+            Ads = Engine.Ads.AdNetworkMode.Fail,
         }, o);
     }
 
@@ -43,10 +44,15 @@ public class GameOptionsTests
     [InlineData("--dt", "0,02")]
     [InlineData("--seed", "abc")]
     [InlineData("--seed", "1e3")]
+    [InlineData("--ads")]
+    [InlineData("--ads", "maybe")]
+    [InlineData("--ads", "FILL")]
     [InlineData("--scene", "")]
     [InlineData("--screenshot", " ")]
     [InlineData("--record", "same.replay", "--replay", "same.replay")]
     [InlineData("--headless", "--replay", "/nonexistent/folder/none.replay")]
+    [InlineData("--headless", "--replay", "/dev/zero")]
+    [InlineData("--headless", "--replay", "/tmp")]
     public void CommandLine_BadOptions_PrintUsageAndExitWith2(params string[] args)
     {
         var output = new StringWriter();
@@ -66,4 +72,41 @@ public class GameOptionsTests
         Assert.Contains("--screenshot FILE", output.ToString());
         Assert.Equal("", error.ToString());
     }
+
+    [Fact]
+    public void Parse_FramesBeyondAnInt_SaysTooLarge()
+    {
+        var e = Assert.Throws<GameOptionsException>(() => GameOptions.Parse(["--frames", "99999999999"]));
+        Assert.Contains("too large", e.Message);
+    }
+
+    [Theory]
+    [InlineData("symbolic")]
+    [InlineData("hard")]
+    public void Parse_RecordThroughALinkToTheReplay_IsRefusedAndTheReplayKept(string kind)
+    {
+        using var temp = new TempFolder();
+        string replay = temp.File("old.replay"), link = temp.File("link.replay");
+        File.WriteAllText(replay, "# replay v1\n1 k=87\n");
+        if (kind == "symbolic") File.CreateSymbolicLink(link, replay);
+        else Assert.Equal(0, HardLink(replay, link));
+
+        var error = new StringWriter();
+        Assert.Equal(2, GameHost.RunCommandLine(["--headless", "--frames", "1", "--replay", replay, "--record", link], new StringWriter(), error));
+        Assert.Contains("same file", error.ToString());
+        Assert.Equal("# replay v1\n1 k=87\n", File.ReadAllText(replay));
+    }
+
+    [Fact]
+    public void Parse_RecordBesideTheReplay_IsAccepted()
+    {
+        using var temp = new TempFolder();
+        string replay = temp.File("old.replay");
+        File.WriteAllText(replay, "");
+        var o = GameOptions.Parse(["--replay", replay, "--record", temp.File("new.replay")]);
+        Assert.NotNull(o.Record);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link")]
+    private static extern int HardLink(string existing, string created);
 }

@@ -105,6 +105,18 @@ public class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void Run_ScreenshotThatCannotBeWritten_ExitsWith2BeforeTheFirstFrame()
+    {
+        string plainFile = _data.File("not-a-folder");
+        File.WriteAllText(plainFile, "");
+        var error = new StringWriter();
+        var host = Host(new GameOptions { Frames = 3, FrameTime = 0.02f, Screenshot = Path.Combine(plainFile, "shot.png") }, error: error);
+        Assert.Equal(2, host.Run());
+        Assert.Equal(0, host.FramesRun);
+        Assert.Contains("--screenshot", error.ToString());
+    }
+
+    [Fact]
     public void Run_SameSeed_SameRandomNumbers()
     {
         uint First(int seed)
@@ -138,5 +150,18 @@ public class HeadlessHostTests : IDisposable
         var played = Host(new GameOptions { Frames = 5, FrameTime = 0.02f, Replay = replay });
         Assert.Equal(0, played.Run());
         Assert.Equal([2L, 3L], Counter(played).FramesWithW);
+    }
+
+    [Fact]
+    public async Task Run_ReplayFromANamedPipe_IsABadOption_NotAWaitForever()
+    {
+        string pipe = _data.File("pipe.replay");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var error = new StringWriter();
+
+        var run = Task.Factory.StartNew(() => Host(new GameOptions { Frames = 1, Replay = pipe }, error: error).Run(), TaskCreationOptions.LongRunning);
+
+        Assert.Equal(2, await run.WaitAsync(TimeSpan.FromSeconds(10)));   // a blocked read times out instead
+        Assert.Contains($"--replay: '{pipe}' cannot be played back: it is a named pipe (FIFO), not a regular file.", error.ToString());
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Desktop.Tests;
@@ -43,5 +44,81 @@ public class PlayThroughTests : IDisposable
             var button = menu.Find($"Level {level:D2}")!.GetComponentInChildren<UiButton>()!;
             Assert.Equal(level <= unlocked, button.Interactable);
         }
+    }
+
+    private static readonly string[] Levels =
+    {
+        "Nivel 1.1", "Nivel 1.2", "Nivel 1.3", "Nivel 1.4", "Nivel 1.5", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8",
+        "Nivel 1.9", "Nivel 2.1",
+    };
+
+    /// <summary>
+    /// Menu, "Jugar", the Villa, back to the menu by the level's button, "Jugar" again; then on through every
+    /// level to the victory scene, whose button leads back to the menu, where "Jugar" still works.
+    /// </summary>
+    private static IEnumerable<bool> PlayToTheEndAndBack(PlayerScript p)
+    {
+        foreach (var f in p.ArriveIn("Main Menu")) yield return f;
+        foreach (var f in p.Click("Play Button")) yield return f;
+        foreach (var f in p.ArriveIn("Villa")) yield return f;
+        foreach (var f in p.Click("Back Button")) yield return f;
+        foreach (var f in p.ArriveIn("Main Menu")) yield return f;
+        foreach (var f in p.Click("Play Button")) yield return f;
+        foreach (var f in p.ArriveIn("Villa")) yield return f;
+
+        // The Villa and every level but the last lie straight ahead: holding W leads over each unlock pad
+        // and into each exit arch.
+        while (p.World.Scenes.ActiveScene.Name != "Nivel 2.1")
+        {
+            foreach (var f in p.HoldUntilTheSceneChanges(KeyCode.W, 1500)) yield return f;
+            if (p.Failure != null) yield break;
+        }
+        yield return true;
+
+        // A level grown from a seed has no straight way through: the player is carried onto its unlock
+        // pad, then into its exit, as if it had found the way.
+        var player = p.World.Find("Player")!.Transform;
+        player.Position = Spot(p.World, "UnlockLevelTrigger");
+        for (int i = 0; i < 3; i++) yield return true;
+        player.Position = Spot(p.World, "CambiarEscena3");
+
+        foreach (var f in p.ArriveIn("Victoria", 10)) yield return f;
+        foreach (var f in p.Click("Menu Button")) yield return f;
+        foreach (var f in p.ArriveIn("Main Menu")) yield return f;
+        foreach (var f in p.WaitUntil(() => p.World.Find("Level 10")?.GetComponent<UiButton>()?.Interactable == true, 5, "level 10 to be open"))
+            yield return f;
+        foreach (var f in p.Click("Play Button")) yield return f;
+        foreach (var f in p.ArriveIn("Villa")) yield return f;
+    }
+
+    /// <summary>Standing height above the object carrying the component of that name.</summary>
+    private static Vector3 Spot(World world, string componentName)
+    {
+        Vector3? at = null;
+        world.ForEachObject(go =>
+        {
+            foreach (var c in go.Components)
+                if (at == null && c.GetType().Name == componentName) at = go.Transform.Position + new Vector3(0, 1.05f, 0);
+        });
+        return at ?? throw new InvalidOperationException($"no {componentName} in {world.Scenes.ActiveScene.Name}");
+    }
+
+    [Fact]
+    public void PlayThroughToVictory_AndBackToTheMenuTwice_JugarStillStartsTheGame()
+    {
+        var script = new PlayerScript(PlayToTheEndAndBack);
+        var host = new GameHost(new GameOptions { Headless = true, DataDir = _data.Path, Frames = 40_000, FrameTime = 0.02f }) { Input = script };
+        script.Host = host;
+
+        Assert.Equal(0, host.Run());
+
+        Assert.Null(script.Failure);
+        Assert.True(script.Finished);
+        string[] expected = ["Main Menu", "Villa", "Main Menu", "Villa", .. Levels, "Victoria", "Main Menu", "Villa"];
+        Assert.Equal(expected, script.ScenesSeen);
+        Assert.Equal(Levels.Length + 1, host.World!.Store.GetInt(UnlockKey));
+        string log = File.ReadAllText(Path.Combine(_data.Path, FileLogSink.DefaultFileName));
+        Assert.DoesNotContain("[Warning]", log);
+        Assert.DoesNotContain("[Error]", log);
     }
 }

@@ -7,7 +7,7 @@ public class WindowTests
 {
     private const string VirtualDisplay = "-screen 0 1280x720x24 -noreset";
 
-    [Fact]
+    [WindowFact]
     public void Window_FiveFramesOfTheMainMenu_ScreenshotIsNotBlank()
     {
         using var temp = new TempFolder();
@@ -15,10 +15,176 @@ public class WindowTests
         var (code, output) = RunGame(["--frames", "5", "--screenshot", shot, "--data-dir", temp.Path]);
         Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
         Assert.Contains("Loaded scene 'Main Menu'", output);
+        // without a sound card: the game's one calm line, none of the sound system's own
+        if (output.Contains("No sound device"))
+        {
+            Assert.DoesNotContain("ALSA lib", output);
+            Assert.DoesNotContain("WARNING: AUDIO", output);
+        }
 
         var picture = PngReader.Read(File.ReadAllBytes(shot));
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
         Assert.True(picture.DistinctColours() > 50, $"The picture is nearly blank ({picture.DistinctColours()} colours).");
+    }
+
+    [WindowFact]
+    public void Window_CarouselAfterTheRightArrow_ShowsTheNextCharacterInFront()
+    {
+        // Open the carousel with the main screen's button (bottom right at 1280×720), press → once, and let
+        // the carousel settle: the archer, green, the second character, stands in the middle of the picture.
+        using var temp = new TempFolder();
+        string shot = temp.File("carousel.png"), replay = temp.File("carousel.txt");
+        File.WriteAllLines(replay, ["# replay v1", "3 m=1150,570 b=1,0,0", "4 m=1150,570 b=0,0,0", "20 k=262", "21 k="]);
+        var (code, output) = RunGame(["--frames", "150", "--dt", "0.02", "--replay", replay, "--screenshot", shot, "--data-dir", temp.Path]);
+        Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+
+        var picture = PngReader.Read(File.ReadAllBytes(shot));
+        int green = 0, total = 0;
+        for (int y = 290; y < 360; y += 2)
+            for (int x = 620; x < 660; x += 2)
+            {
+                var (r, g, b) = picture.At(x, y);
+                total++;
+                if (g > r + 25 && g > b + 25) green++;
+            }
+        Assert.True(green * 2 > total, $"The middle of the carousel is not the archer's green ({green} of {total} pixels).");
+    }
+
+    [WindowFact(SendsInput = true)]
+    public void Window_ClicksPressedAndReleasedWithinOneFrame_AreAllRecorded()
+    {
+        using var temp = new TempFolder();
+        string replay = temp.File("taps.replay");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { DesktopProgram(), "--frames", "100000", "--record", replay, "--data-dir", temp.Path }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        _ = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        try
+        {
+            // the recording grows a line a frame: frames are running once it has some
+            Assert.True(WaitForLines(replay, 30, process), $"The game ran no frames:\n{(process.HasExited ? stderr.Result : "")}");
+            using (var pointer = new XTestPointer())
+                for (int i = 0; i < 5; i++)
+                {
+                    pointer.Tap(20, 700);   // a bare corner of the menu: the taps press nothing
+                    Thread.Sleep(150);
+                }
+            Assert.True(WaitForLines(replay, LineCount(replay) + 20, process), "The game stopped after the taps.");
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(TimeSpan.FromSeconds(30));
+        }
+        var frames = new List<string>();
+        using (var reader = new StreamReader(replay)) for (string? l; (l = reader.ReadLine()) != null;) frames.Add(l);
+        Assert.Equal(5, frames.Count(f => f.Contains(" bp=1,0,0")));
+        Assert.Equal("# replay v2", frames[0]);
+    }
+
+    [WindowFact(StartsDisplays = true)]
+    public void Window_DisplayWithoutGlxOrWithAn8BitScreen_ExitsWith1AndSaysWhy()
+    {
+        foreach (var options in new[] { new[] { "-extension", "GLX" }, new[] { "-screen", "0", "1280x720x8" } })
+        {
+            using var temp = new TempFolder();
+            using var x = new OwnXvfb(options);
+            var (code, output) = RunGame(["--frames", "1", "--data-dir", temp.Path], x.Display);
+            Assert.True(code == 1, $"exit code {code} on Xvfb {string.Join(" ", options)}:\n{output}");
+            Assert.Contains($"the display '{x.Display}' cannot show it", output);
+        }
+    }
+
+    [WindowFact(StartsDisplays = true)]
+    public void Window_DisplayGoesAway_TheLogSaysWhyTheGameStopped()
+    {
+        using var temp = new TempFolder();
+        using var x = new OwnXvfb("-screen", "0", "1280x720x24");
+        string log = temp.File(Engine.FileLogSink.DefaultFileName);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = x.Display;
+        foreach (var a in new[] { DesktopProgram(), "--frames", "100000", "--data-dir", temp.Path }) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!(File.Exists(log) && ReadShared(log).Contains("Loaded scene 'Main Menu'")) && !game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(1))
+                Thread.Sleep(50);
+            Assert.False(game.HasExited, "The game ended before the menu loaded.");
+            x.End();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "The game went on without its display.");
+            Assert.Equal(1, game.ExitCode);
+            Assert.Contains("connection to the display was lost", ReadShared(log));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
+    }
+
+    private static int LineCount(string path)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            int n = 0;
+            while (reader.ReadLine() != null) n++;
+            return n;
+        }
+        catch (IOException) { return 0; }
+    }
+
+    private static bool WaitForLines(string path, int lines, Process game)
+    {
+        var clock = Stopwatch.StartNew();
+        while (LineCount(path) < lines)
+        {
+            if (game.HasExited || clock.Elapsed > TimeSpan.FromMinutes(1)) return false;
+            Thread.Sleep(20);
+        }
+        return true;
+    }
+
+    [WindowFact]
+    public void Window_TheMenusTestBanner_AndAnInterstitialOverTheDemoPanel_AreDrawn()
+    {
+        using var temp = new TempFolder();
+        PngReader.Picture Shot(string name, string ads, int frames, string? replay = null)
+        {
+            string shot = temp.File(name + ".png");
+            var args = new List<string> { "--frames", $"{frames}", "--dt", "0.02", "--screenshot", shot, "--data-dir", temp.File(name), "--ads", ads };
+            if (replay != null) { args.Add("--replay"); args.Add(replay); }
+            var (code, output) = RunGame(args);
+            Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+            return PngReader.Read(File.ReadAllBytes(shot));
+        }
+
+        // A smart banner at the bottom of a 720-pixel window is 50 pixels high and as wide as the window.
+        var withAds = Shot("fill", "fill", 60);
+        var without = Shot("off", "off", 60);
+        int differ = 0, total = 0;
+        for (int y = 672; y < 718; y += 2)
+            for (int x = 0; x < 1280; x += 4, total++)
+                if (withAds.At(x, y) != without.At(x, y)) differ++;
+        Assert.True(differ > total * 0.8, $"Only {differ} of {total} pixels of the banner's strip changed with ads on.");
+        Assert.Equal(withAds.At(640, 300), without.At(640, 300));   // the rest of the menu is the same
+
+        // Into the demo panel, press "Mostrar intersticial": the ad covers the window, the close countdown runs.
+        string replay = temp.File("interstitial.txt");
+        File.WriteAllLines(replay, ["# replay v1", "40 m=149,270 b=1,0,0", "41 m=149,270 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
+        var interstitial = Shot("interstitial", "fill", 120, replay);
+        Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(40, 400));     // the backdrop hides the panel
+        Assert.Equal(((byte)246, (byte)242, (byte)232), interstitial.At(300, 190)); // the ad's card
+        Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(1260, 120));   // beside the close countdown, no panel button
     }
 
     [Theory]
@@ -46,14 +212,14 @@ public class WindowTests
             if (display.Length == 0) start.Environment.Remove("DISPLAY");
             else start.Environment["DISPLAY"] = display;
         }
-        else if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        else if (WindowHost.DisplayAnswers())
         {
             start = new ProcessStartInfo("dotnet");
         }
         else
         {
-            string? xvfb = FindOnPath("xvfb-run");
-            Assert.True(xvfb != null, "No display for the window test: DISPLAY is not set and xvfb-run is not installed (apt-get install xvfb xauth, or run the tests under xvfb-run).");
+            string? xvfb = WindowHost.XvfbRun();
+            Assert.True(xvfb != null, WindowHost.NoDisplay);
             start = new ProcessStartInfo(xvfb!);
             foreach (var a in new[] { "-a", "-s", VirtualDisplay, "dotnet" }) start.ArgumentList.Add(a);
         }
@@ -88,16 +254,5 @@ public class WindowTests
             return program;
         }
         throw new InvalidOperationException($"No Game.sln above {output.FullName}.");
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

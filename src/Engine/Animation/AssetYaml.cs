@@ -18,7 +18,9 @@ internal sealed class AssetYaml
 
     public YamlMappingNode? Root(string text, string what)
     {
+        int before = _errors.Count;
         var root = ContentReader.LoadYaml(_file, text, _errors);
+        if (root == null && _errors.Count > before) return null;   // not YAML the engine reads: that error says it all
         if (root == null || ContentReader.IsNull(root)) { _errors.Add(new ContentError(_file, 0, 0, null, $"the file is empty (a {what} needs at least its length)")); return null; }
         if (root is YamlMappingNode map) return map;
         Error(root, null, null, $"expected a mapping, got {ContentReader.Describe(root)}");
@@ -65,7 +67,7 @@ internal sealed class AssetYaml
         if (node == null) return null;
         var v = ContentValues.Parse(node, typeof(T), out var problem);
         if (problem == null && v is T t) return t;
-        Error(node, field, owner, $"{problem ?? "expected " + ContentValues.Describe(typeof(T))}, got {ContentReader.Describe(node)}");
+        Error(node, field, owner, problem ?? $"expected {ContentValues.Describe(typeof(T))}, got {ContentReader.Describe(node)}");
         return null;
     }
 
@@ -79,6 +81,8 @@ internal sealed class AssetYaml
         return null;
     }
 
+    private static readonly string[] KeyParts = { "time", "x", "y", "z" };
+
     /// <summary>Keyframe rows <c>[time, x, y, z]</c>, times increasing and within 0..<paramref name="length"/>.</summary>
     public List<Vector3Key>? Keys(YamlNode? node, string field, string? owner, float length)
     {
@@ -89,24 +93,24 @@ internal sealed class AssetYaml
         for (int i = 0; i < seq.Children.Count; i++)
         {
             var row = seq.Children[i];
-            var numbers = ContentValues.Parse(row, typeof(Vector4), out var problem) as Vector4?;
-            if (problem != null || numbers is not { } n)
+            var numbers = ContentValues.Numbers(row, "a key [time, x, y, z]", KeyParts, 4, 4, out var problem);
+            if (numbers is not { } n)
             {
-                Error(row, $"{field}[{i}]", owner, $"expected a key [time, x, y, z], got {ContentReader.Describe(row)}");
+                Error(row, $"{field}[{i}]", owner, problem!);
                 ok = false;
                 continue;
             }
-            if (n.X < 0f || n.X > length + 1e-4f)
+            if (n[0] < 0f || n[0] > length + 1e-4f)
             {
-                Error(row, $"{field}[{i}]", owner, $"key time {n.X} is outside the clip (0 to {length} s)");
+                Error(row, $"{field}[{i}]", owner, $"key time {n[0]} is outside the clip (0 to {length} s)");
                 ok = false;
             }
-            else if (keys.Count > 0 && n.X <= keys[^1].Time)
+            else if (keys.Count > 0 && n[0] <= keys[^1].Time)
             {
-                Error(row, $"{field}[{i}]", owner, $"key times must increase ({n.X} after {keys[^1].Time})");
+                Error(row, $"{field}[{i}]", owner, $"key times must increase ({n[0]} after {keys[^1].Time})");
                 ok = false;
             }
-            keys.Add(new Vector3Key(n.X, new Vector3(n.Y, n.Z, n.W)));
+            keys.Add(new Vector3Key(n[0], new Vector3(n[1], n[2], n[3])));
         }
         if (seq.Children.Count == 0)
         {

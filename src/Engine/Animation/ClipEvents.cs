@@ -77,7 +77,7 @@ internal static class ClipEvents
             {
                 var c = list[i];
                 if (c.IsDestroyed) continue;
-                var binding = Messages.Find(c.GetType(), ev.Function);
+                var binding = Messages.FindOperation(c.GetType(), ev.Function, Messages.OperationSource.AnimationEvent);
                 if (binding == null) continue;
                 answered = true;
                 try { binding.Invoke(c, ev.ArgumentFor(binding.ParameterType)); }
@@ -87,7 +87,7 @@ internal static class ClipEvents
             {
                 unanswered ??= new HashSet<string>(StringComparer.Ordinal);
                 if (unanswered.Add(ev.Function))
-                    target.World.Log.Warning($"Animation event '{ev.Function}' of clip '{due[e].Clip.Name}' on '{target.Name}' has no receiver (no component there has an operation of that name).");
+                    target.World.Log.Warning($"Animation event '{ev.Function}' of clip '{due[e].Clip.Name}' on '{target.Name}' has no receiver (no component there has a public operation of that name).");
             }
         }
         due.Clear();

@@ -130,11 +130,12 @@ public sealed class AudioSource : Component
         return 1f - (d - min) / (max - min);
     }
 
-    /// <summary>Per frame, while the main clip plays: tell the back end when its volume changed.</summary>
+    /// <summary>Per frame, while the main clip plays: tell the back end when its volume changed (0 while the game is paused).</summary>
     internal void Refresh(double now)
     {
         if (_playing == null || now >= _mainEnds) return;
-        float v = EffectiveVolume(1f);
+        // a paused game is silent: the music comes back where the cover lets go
+        float v = World.Pause.IsPaused ? 0f : EffectiveVolume(1f);
         if (MathF.Abs(v - _sentVolume) < 1e-4f) return;
         _sentVolume = v;
         World.Audio.SetVolume(this, v);

@@ -9,7 +9,7 @@ internal static class WavFile
 
     public static Info ReadInfo(string path)
     {
-        using var stream = File.OpenRead(path);
+        using var stream = RegularFile.OpenRead(path, ContentLimits.MaxSoundBytes);
         Span<byte> head = stackalloc byte[12];
         if (stream.Read(head) != 12 || !head[..4].SequenceEqual("RIFF"u8) || !head[8..12].SequenceEqual("WAVE"u8))
             throw new InvalidDataException("not a RIFF/WAVE file");

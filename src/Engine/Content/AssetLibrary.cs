@@ -122,7 +122,12 @@ public sealed class AssetLibrary
         if (!File.Exists(path)) return new Entry(null, none, $"no {kind.Noun} '{name}' ({shown} does not exist)");
         var errors = new List<ContentError>();
         object? asset = null;
-        try { asset = kind.Load(this, name, path, shown, errors); }
+        try
+        {
+            // A link inside the folder may point anywhere; only what really lies in the content folder is read.
+            ContentFile.CheckInside(path, _root);
+            asset = kind.Load(this, name, path, shown, errors);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             errors.Add(new ContentError(shown, 0, 0, null, $"cannot read the {kind.Noun}: {e.Message}"));

@@ -27,7 +27,7 @@ public static class ContentLibrary
             errors.AddRange(template.Errors);
         }
         foreach (var (name, path, display) in layout.BuildList(errors))
-            world.Scenes.Add(new YamlSceneSource(name, path, display));
+            world.Scenes.Add(new YamlSceneSource(name, path, display, contentRoot));
         foreach (var e in errors) world.Log.Error(e.ToString());
         return errors;
     }
@@ -51,7 +51,7 @@ public static class ContentLibrary
         }
         layout.BuildList(errors);
         foreach (var (name, path, display) in layout.SceneFiles())
-            new YamlSceneSource(name, path, display).Read(context, errors);
+            new YamlSceneSource(name, path, display, contentRoot).Read(context, errors);
         errors.AddRange(assets.ValidateAll());
         return errors;
     }
@@ -84,7 +84,7 @@ public static class ContentLibrary
             foreach (var path in YamlFiles(TemplatesFolder))
             {
                 string file = Path.GetFileName(path);
-                yield return Template.FromFile(Path.GetFileNameWithoutExtension(path), path, Shown("templates", file));
+                yield return Template.FromFile(Path.GetFileNameWithoutExtension(path), path, Shown("templates", file), _root);
             }
         }
 
@@ -116,7 +116,14 @@ public static class ContentLibrary
                 errors.Add(new ContentError(shown, 0, 0, null, "the build list is missing"));
                 return result;
             }
-            var root = ContentReader.LoadYaml(shown, File.ReadAllText(buildPath), errors);
+            string text;
+            try { text = ContentFile.ReadYaml(buildPath, _root); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.Add(new ContentError(shown, 0, 0, null, $"cannot read the build list: {e.Message}"));
+                return result;
+            }
+            var root = ContentReader.LoadYaml(shown, text, errors);
             if (root == null) return result;
             if (root is not YamlMappingNode map)
             {

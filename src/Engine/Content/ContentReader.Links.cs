@@ -99,14 +99,15 @@ internal sealed partial class ContentReader
         {
             if (typeName.Length > 0 && t.Name != typeName && t.FullName != typeName) continue;
             anyType = true;
-            found = Messages.Find(t, method);
+            found = Messages.FindOperation(t, method, Messages.OperationSource.Control);
             if (found != null) { receiver = t; break; }
         }
         if (!anyType) { BindingError(b, ".Method", $"'@{b.Target.Id}' has no {typeName} component"); return; }
         if (found == null)
         {
             string on = typeName.Length > 0 ? typeName : $"any component of '@{b.Target.Id}'";
-            BindingError(b, ".Method", $"{on} has no operation '{method}' taking no or one argument");
+            BindingError(b, ".Method", $"{on} has no operation '{method}' content can call " +
+                "(a public operation of the component's own class, taking nothing or one string, bool, int or float)");
             return;
         }
         if (b.Argument != null && found.ParameterType is { } p && !ArgumentFits(b.Argument, p))

@@ -50,7 +50,12 @@ internal sealed partial class ContentReader
     internal static YamlNode? LoadYaml(string file, string text, List<ContentError> errors)
     {
         var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
+        try { stream.Load(new GuardedYamlParser(new StringReader(text))); }
+        catch (ContentLimitException e)
+        {
+            errors.Add(new ContentError(file, (int)e.Start.Line, (int)e.Start.Column, e.Field, e.Problem));
+            return null;
+        }
         catch (YamlException e)
         {
             errors.Add(new ContentError(file, (int)e.Start.Line, (int)e.Start.Column, null, $"not valid YAML: {e.Message}"));

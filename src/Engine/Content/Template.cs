@@ -34,8 +34,8 @@ public sealed class Template
     public static Template FromYaml(string name, string yaml, string? fileName = null) =>
         new(name, fileName ?? name + ".yaml", () => yaml);
 
-    internal static Template FromFile(string name, string path, string displayName) =>
-        new(name, displayName, () => System.IO.File.ReadAllText(path));
+    internal static Template FromFile(string name, string path, string displayName, string contentRoot) =>
+        new(name, displayName, () => ContentFile.ReadYaml(path, contentRoot));
 
     /// <summary>The checked description, reading the file the first time; null when it has errors or is being read (a cycle).</summary>
     internal ContentDocument? Resolve(ParseContext context, out TemplateState state)

@@ -8,19 +8,24 @@ public sealed class YamlSceneSource : ISceneSource
 {
     private readonly string? _path;
     private readonly string? _text;
+    private readonly string? _contentRoot;
 
     /// <summary>A scene read from <paramref name="path"/>; <paramref name="displayName"/> is the file name errors show.</summary>
     public YamlSceneSource(string name, string path, string? displayName = null)
-        : this(name, path, null, displayName ?? path) { }
+        : this(name, path, null, displayName ?? path, null) { }
 
-    private YamlSceneSource(string name, string? path, string? text, string fileName)
+    /// <summary>A scene file of a content folder: a link that leads out of <paramref name="contentRoot"/> is not read.</summary>
+    internal YamlSceneSource(string name, string path, string displayName, string contentRoot)
+        : this(name, path, null, displayName, contentRoot) { }
+
+    private YamlSceneSource(string name, string? path, string? text, string fileName, string? contentRoot)
     {
-        Name = name; _path = path; _text = text; File = fileName;
+        Name = name; _path = path; _text = text; File = fileName; _contentRoot = contentRoot;
     }
 
     /// <summary>A scene from YAML text, for tests and tools; <paramref name="fileName"/> is what errors show.</summary>
     public static YamlSceneSource FromYaml(string name, string yaml, string? fileName = null) =>
-        new(name, null, yaml, fileName ?? name + ".yaml");
+        new(name, null, yaml, fileName ?? name + ".yaml", null);
 
     public string Name { get; }
 
@@ -50,7 +55,7 @@ public sealed class YamlSceneSource : ISceneSource
         if (_text != null) text = _text;
         else
         {
-            try { text = System.IO.File.ReadAllText(_path!); }
+            try { text = ContentFile.ReadYaml(_path!, _contentRoot); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 errors.Add(new ContentError(File, 0, 0, null, $"cannot read the scene file: {e.Message}"));

@@ -35,6 +35,7 @@ public static class Messages
     }
 
     private static readonly Dictionary<(Type, string), Binding?> Cache = new();
+    private static readonly Dictionary<(Type, string, OperationSource), Binding?> OperationCache = new();
 
     /// <summary>The operation <paramref name="name"/> of <paramref name="type"/> taking no or one argument; null when it has none.</summary>
     public static Binding? Find(Type type, string name)
@@ -47,6 +48,49 @@ public static class Messages
             return b;
         }
     }
+
+    /// <summary>
+    /// The operation <paramref name="name"/> that content (a control binding or an animation event) may call on a
+    /// component of <paramref name="type"/>; null when it has none. Only what the content formats document is
+    /// reachable: a public instance method declared by a component class (not by <see cref="Component"/> or its
+    /// bases, whose own operations would reach further, as SendMessage does), no property accessor or other special
+    /// name, taking nothing or one argument of a kind the source passes. Messages and timed calls from code are not
+    /// held to this.
+    /// </summary>
+    public static Binding? FindOperation(Type type, string name, OperationSource source)
+    {
+        lock (OperationCache)
+        {
+            if (OperationCache.TryGetValue((type, name, source), out var b)) return b;
+            b = BuildOperation(type, name, source);
+            OperationCache[(type, name, source)] = b;
+            return b;
+        }
+    }
+
+    private static Binding? BuildOperation(Type type, string name, OperationSource source)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
+        MethodInfo? best = null;
+        for (var t = type; t != null && t != typeof(Component) && t.IsSubclassOf(typeof(Component)) && best == null; t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name != name || m.IsSpecialName || m.IsGenericMethodDefinition) continue;
+                var ps = m.GetParameters();
+                if (ps.Length > 1 || (ps.Length == 1 && !Passes(source, ps[0].ParameterType))) continue;
+                if (best == null || ps.Length == 0) best = m; // prefer the no-argument form
+            }
+        }
+        return best == null ? null : Compile(best);
+    }
+
+    /// <summary>The argument kinds each source can give: a control's text read as one of these, or an event's parameters.</summary>
+    private static bool Passes(OperationSource source, Type parameter) => source switch
+    {
+        OperationSource.Control => parameter == typeof(string) || parameter == typeof(bool) || parameter == typeof(int) || parameter == typeof(float),
+        _ => parameter == typeof(string) || parameter == typeof(int) || parameter == typeof(float) || parameter == typeof(AnimationEvent),
+    };
 
     private static Binding? Build(Type type, string name)
     {
@@ -62,8 +106,11 @@ public static class Messages
                 if (best == null || n == 0) best = m; // prefer the no-argument form
             }
         }
-        if (best == null) return null;
+        return best == null ? null : Compile(best);
+    }
 
+    private static Binding Compile(MethodInfo best)
+    {
         var target = Expression.Parameter(typeof(object), "target");
         var typed = Expression.Convert(target, best.DeclaringType!);
         var ps = best.GetParameters();
@@ -76,6 +123,9 @@ public static class Messages
         var call1 = Expression.Call(typed, best, Expression.Convert(arg, ps[0].ParameterType));
         return new Binding(best, null, Expression.Lambda<Action<object, object?>>(call1, target, arg).Compile(), ps[0].ParameterType);
     }
+
+    /// <summary>Content that names an operation to call: a control's binding, or a marker of an animation clip.</summary>
+    public enum OperationSource { Control, AnimationEvent }
 
     internal static void Send(GameObject go, string method, object? argument, bool hasArgument)
     {

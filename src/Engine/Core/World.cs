@@ -10,7 +10,7 @@ namespace Engine;
 ///
 /// <para>The frame, as <see cref="Step"/> runs it (the phases of <see cref="Schedule"/>, in order):</para>
 /// <list type="number">
-/// <item>Scene switch: apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
+/// <item>Scene switch: run callbacks posted from other threads (<see cref="MainThread"/>); apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
 /// <item>Input: read input. After input: user-interface pointer handling and control clicks.</item>
 /// <item>Fixed steps: as many physics steps as the fixed-step accumulator owes (capped), each running its step
 /// phases: per-step calls (FixedUpdate); the physics step, then trigger enter/stay/exit and collision begin;
@@ -42,6 +42,7 @@ public sealed partial class World
     {
         setup ??= DefaultSetup?.Invoke() ?? throw new InvalidOperationException("No default world setup is registered.");
         Log = setup.Log ?? new Log();
+        MainThread = new MainThreadQueue(Log);
         Time = new FrameTime();
         Random = new EngineRandom(setup.Seed);
         Layers = new LayerTable();
@@ -57,6 +58,10 @@ public sealed partial class World
     }
 
     public Log Log { get; }
+    /// <summary>Callbacks from other threads, run at the start of the next frame.</summary>
+    public MainThreadQueue MainThread { get; }
+    /// <summary>Stops game time and input while something covers the game.</summary>
+    public GamePause Pause { get; } = new();
     public FrameTime Time { get; }
     public EngineRandom Random { get; }
     public LayerTable Layers { get; }
@@ -78,6 +83,7 @@ public sealed partial class World
     private void AddCoreSystems()
     {
         var s = Schedule;
+        s.Add(FramePhase.SceneSwitch, new CallbackSystem("posted callbacks", static w => w.MainThread.RunPending()));
         s.Add(FramePhase.SceneSwitch, new CallbackSystem("scene switch", static w => w.Scenes.ApplyPending()));
         s.Add(FramePhase.SceneSwitch, new CallbackSystem("first-frame calls", static w => w.Lifecycle.RunStarts()));
         s.Add(FramePhase.FixedSteps, new CallbackSystem("fixed steps", static w => w.RunFixedSteps()));
@@ -101,7 +107,7 @@ public sealed partial class World
         if (!float.IsFinite(deltaSeconds) || deltaSeconds < 0f) deltaSeconds = 0f;
         var t = Time;
         t.UnscaledDeltaTime = deltaSeconds;
-        float dt = MathF.Min(deltaSeconds, t.MaximumDeltaTime);
+        float dt = Pause.IsPaused ? 0f : MathF.Min(deltaSeconds, t.MaximumDeltaTime);
         t.FrameCount++;
         t.TimeAsDouble += dt;
         t.DeltaTime = dt;

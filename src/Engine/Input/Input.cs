@@ -9,11 +9,19 @@ public interface IInputSource
     void Poll(long frame, InputState state);
 }
 
-/// <summary>The raw input of one frame: keys and pointer buttons held, pointer position, wheel, gamepad.</summary>
+/// <summary>
+/// The raw input of one frame: keys and pointer buttons held when it was read, those pressed since the frame
+/// before (a tap can go down and up again between two frames and would otherwise be lost), pointer position,
+/// wheel, gamepad.
+/// </summary>
 public sealed class InputState
 {
     public readonly HashSet<int> KeysHeld = new();
     public readonly bool[] MouseHeld = new bool[3];
+    /// <summary>Keys that went down since the last frame, whether or not they are still held.</summary>
+    public readonly HashSet<int> KeysPressed = new();
+    /// <summary>Pointer buttons that went down since the last frame, whether or not they are still held.</summary>
+    public readonly bool[] MousePressed = new bool[3];
     public Vector2 MousePosition;
     public float Wheel;
     public Vector2 LeftStick;
@@ -23,6 +31,8 @@ public sealed class InputState
     {
         KeysHeld.Clear();
         Array.Clear(MouseHeld);
+        KeysPressed.Clear();
+        Array.Clear(MousePressed);
         Wheel = 0; LeftStick = default; GamepadSouth = false;
     }
 
@@ -31,6 +41,9 @@ public sealed class InputState
         other.KeysHeld.Clear();
         foreach (var k in KeysHeld) other.KeysHeld.Add(k);
         Array.Copy(MouseHeld, other.MouseHeld, 3);
+        other.KeysPressed.Clear();
+        foreach (var k in KeysPressed) other.KeysPressed.Add(k);
+        Array.Copy(MousePressed, other.MousePressed, 3);
         other.MousePosition = MousePosition; other.Wheel = Wheel;
         other.LeftStick = LeftStick; other.GamepadSouth = GamepadSouth;
     }
@@ -44,7 +57,8 @@ public sealed class NoInputSource : IInputSource
 
 /// <summary>
 /// Input as components read it: keys, virtual axes and buttons, pointer. Pointer positions are pixels
-/// from the window's top-left corner.
+/// from the window's top-left corner. A key or button pressed and released again between two frames counts
+/// as held for the frame it was pressed in (down in that frame, up in the next), so no tap is lost.
 /// </summary>
 public sealed partial class Input
 {
@@ -52,6 +66,8 @@ public sealed partial class Input
     private readonly Log _log;
     private InputState _now = new();
     private InputState _before = new();
+    private readonly InputState _unblocked = new();
+    private bool _blocked;
 
     /// <param name="log">Where warnings about unknown key names go.</param>
     public Input(IInputSource source, Log? log = null)
@@ -68,19 +84,51 @@ public sealed partial class Input
         // The two states take turns, so the one being filled holds the frame before last; a source that
         // leaves the pointer alone must see it where it was last frame.
         _now.MousePosition = _before.MousePosition;
+        if (Pause is { IsPaused: true })
+        {
+            // Whatever covers the game reads the real input; the game sees nothing held and a pointer
+            // that stands still, so nothing underneath reacts to the clicks meant for the cover.
+            _unblocked.MousePosition = _before.MousePosition;
+            _source.Poll(frame, _unblocked);
+            _now.Clear();
+            _blocked = true;
+            return;
+        }
         _source.Poll(frame, _now);
+        if (_covers.Count > 0) CapturePresses();
+        if (_blocked)
+        {
+            // What is held as the cover goes (the key that closed it, a key held all along) reads as held,
+            // not as newly pressed, and the pointer that moved meanwhile does not jump the look or aim.
+            _now.CopyTo(_before);
+            _blocked = false;
+        }
     }
+
+    /// <summary>The pause that blocks this input (the world's); null for input that is never blocked.</summary>
+    internal GamePause? Pause { get; init; }
+
+    /// <summary>
+    /// This frame's input as the source gave it, also while the game is paused (when <see cref="Current"/>
+    /// reads nothing held): for what covers the game, such as a full-screen ad.
+    /// </summary>
+    public InputState Unblocked => _blocked ? _unblocked : _now;
 
     public InputState Current => _now;
     public InputState Previous => _before;
 
-    public bool GetKey(KeyCode key) => _now.KeysHeld.Contains((int)key);
-    public bool GetKeyDown(KeyCode key) => _now.KeysHeld.Contains((int)key) && !_before.KeysHeld.Contains((int)key);
-    public bool GetKeyUp(KeyCode key) => !_now.KeysHeld.Contains((int)key) && _before.KeysHeld.Contains((int)key);
+    public bool GetKey(KeyCode key) => KeyHeld(_now, (int)key);
+    /// <summary>True in the frame the key went down, also when it was let go and pressed again since the last frame.</summary>
+    public bool GetKeyDown(KeyCode key) => _now.KeysPressed.Contains((int)key) || KeyHeld(_now, (int)key) && !KeyHeld(_before, (int)key);
+    public bool GetKeyUp(KeyCode key) => !KeyHeld(_now, (int)key) && KeyHeld(_before, (int)key);
 
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && _now.MouseHeld[button];
-    public bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && _now.MouseHeld[button] && !_before.MouseHeld[button];
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !_now.MouseHeld[button] && _before.MouseHeld[button];
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && ButtonHeld(_now, button);
+    public bool GetMouseButtonDown(int button) =>
+        button is >= 0 and < 3 && (_now.MousePressed[button] || ButtonHeld(_now, button) && !ButtonHeld(_before, button));
+    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonHeld(_now, button) && ButtonHeld(_before, button);
+
+    private static bool KeyHeld(InputState s, int key) => s.KeysHeld.Contains(key) || s.KeysPressed.Contains(key);
+    private static bool ButtonHeld(InputState s, int button) => s.MouseHeld[button] || s.MousePressed[button];
     public Vector2 MousePosition => _now.MousePosition;
     public Vector2 MouseDelta => _now.MousePosition - _before.MousePosition;
 
@@ -97,18 +145,19 @@ public sealed partial class Input
     private static float Axis(InputState s, KeyCode pos, KeyCode pos2, KeyCode neg, KeyCode neg2, float stick)
     {
         float v = 0;
-        if (s.KeysHeld.Contains((int)pos) || s.KeysHeld.Contains((int)pos2)) v += 1;
-        if (s.KeysHeld.Contains((int)neg) || s.KeysHeld.Contains((int)neg2)) v -= 1;
+        if (KeyHeld(s, (int)pos) || KeyHeld(s, (int)pos2)) v += 1;
+        if (KeyHeld(s, (int)neg) || KeyHeld(s, (int)neg2)) v -= 1;
         if (v == 0 && MathF.Abs(stick) > 0.19f) v = Math.Clamp(stick, -1f, 1f);
         return v;
     }
 
     /// <summary>"Jump": space or the gamepad's south button. Unknown names read false.</summary>
     public bool GetButton(string name) => name == "Jump" && JumpHeld(_now);
-    public bool GetButtonDown(string name) => name == "Jump" && JumpHeld(_now) && !JumpHeld(_before);
+    public bool GetButtonDown(string name) =>
+        name == "Jump" && (_now.KeysPressed.Contains((int)KeyCode.Space) || JumpHeld(_now) && !JumpHeld(_before));
     public bool GetButtonUp(string name) => name == "Jump" && !JumpHeld(_now) && JumpHeld(_before);
 
-    private static bool JumpHeld(InputState s) => s.KeysHeld.Contains((int)KeyCode.Space) || s.GamepadSouth;
+    private static bool JumpHeld(InputState s) => KeyHeld(s, (int)KeyCode.Space) || s.GamepadSouth;
 
     /// <summary>Setting for the host: lock the pointer to the window centre.</summary>
     public bool CursorLocked { get; set; }

@@ -10,7 +10,7 @@ public sealed class InputModule : IEngineModule
     public void Install(WorldBuilder builder)
     {
         var world = builder.World;
-        builder.AddService(new Input(_source ?? new NoInputSource(), world.Log));
+        builder.AddService(new Input(_source ?? new NoInputSource(), world.Log) { Pause = world.Pause });
         builder.AddSystem(FramePhase.Input, new CallbackSystem("input", static w => w.Input.BeginFrame(w.Time.FrameCount)));
     }
 }

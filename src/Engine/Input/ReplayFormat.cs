@@ -4,13 +4,15 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// One frame of a replay file as text: <c>&lt;frame&gt; k=87,65 m=640,360 b=1,0,0 w=0 s=0,0 j=0</c>
-/// (keys held by code, pointer position, the three pointer buttons, wheel, left stick, gamepad south
-/// button). docs/replay-format.md describes the whole file.
+/// One frame of a replay file as text: <c>&lt;frame&gt; k=87,65 kp=87 m=640,360 b=1,0,0 bp=1,0,0 w=0 s=0,0 j=0</c>
+/// (keys held by code, keys pressed since the frame before, pointer position, the three pointer buttons held
+/// and pressed, wheel, left stick, gamepad south button). docs/replay-format.md describes the whole file.
 /// </summary>
 internal static class ReplayFormat
 {
-    public const string Header = "# replay v1";
+    public const string Header = "# replay v2";
+    /// <summary>The first format, without the presses between frames; its files read as they always did.</summary>
+    public const string HeaderV1 = "# replay v1";
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
 
     /// <summary>Formats frames into reused buffers, so recording adds no garbage per frame.</summary>
@@ -24,23 +26,34 @@ internal static class ReplayFormat
         {
             _length = 0;
             Number(frame);
-            Text(" k=");
-            int n = s.KeysHeld.Count;
+            Text(" k="); Keys(s.KeysHeld);
+            Text(" kp="); Keys(s.KeysPressed);
+            Text(" m="); Number(s.MousePosition.X); Text(","); Number(s.MousePosition.Y);
+            Text(" b="); Bits(s.MouseHeld);
+            Text(" bp="); Bits(s.MousePressed);
+            Text(" w="); Number(s.Wheel);
+            Text(" s="); Number(s.LeftStick.X); Text(","); Number(s.LeftStick.Y);
+            Text(" j="); Bit(s.GamepadSouth);
+            Text("\n");
+            return _chars.AsSpan(0, _length);
+        }
+
+        private void Keys(HashSet<int> keys)
+        {
+            int n = keys.Count;
             if (_keys.Length < n) _keys = new int[Math.Max(n, _keys.Length * 2)];
-            s.KeysHeld.CopyTo(_keys);
+            keys.CopyTo(_keys);
             Array.Sort(_keys, 0, n);   // a fixed order keeps files comparable
             for (int i = 0; i < n; i++)
             {
                 if (i > 0) Text(",");
                 Number(_keys[i]);
             }
-            Text(" m="); Number(s.MousePosition.X); Text(","); Number(s.MousePosition.Y);
-            Text(" b="); Bit(s.MouseHeld[0]); Text(","); Bit(s.MouseHeld[1]); Text(","); Bit(s.MouseHeld[2]);
-            Text(" w="); Number(s.Wheel);
-            Text(" s="); Number(s.LeftStick.X); Text(","); Number(s.LeftStick.Y);
-            Text(" j="); Bit(s.GamepadSouth);
-            Text("\n");
-            return _chars.AsSpan(0, _length);
+        }
+
+        private void Bits(bool[] bits)
+        {
+            Bit(bits[0]); Text(","); Bit(bits[1]); Text(","); Bit(bits[2]);
         }
 
         private void Text(ReadOnlySpan<char> t)
@@ -78,8 +91,10 @@ internal static class ReplayFormat
     {
         public long Number;
         public int[] Keys = [];
+        public int[] KeysPressed = [];
         public Vector2? Mouse;   // null: the pointer stays where it was
         public bool[] Buttons = new bool[3];
+        public bool[] ButtonsPressed = new bool[3];
         public float Wheel;
         public Vector2 Stick;
         public bool South;
@@ -88,7 +103,9 @@ internal static class ReplayFormat
         {
             state.Clear();
             foreach (int k in Keys) state.KeysHeld.Add(k);
+            foreach (int k in KeysPressed) state.KeysPressed.Add(k);
             Array.Copy(Buttons, state.MouseHeld, 3);
+            Array.Copy(ButtonsPressed, state.MousePressed, 3);
             if (Mouse is { } m) state.MousePosition = m;
             state.Wheel = Wheel;
             state.LeftStick = Stick;
@@ -117,9 +134,11 @@ internal static class ReplayFormat
             if (!seen.Add(name)) { error = $"\"{Clip(name)}\" is given twice"; return false; }
             bool ok = name switch
             {
-                "k" => Keys(value, frame),
+                "k" => Keys(value, out frame.Keys),
+                "kp" => Keys(value, out frame.KeysPressed),
                 "m" => Pair(value, out var m) && Set(ref frame.Mouse, m),
                 "b" => Bits(value, frame.Buttons),
+                "bp" => Bits(value, frame.ButtonsPressed),
                 "w" => Float(value, out frame.Wheel),
                 "s" => Pair(value, out frame.Stick),
                 "j" => Bit(value, out frame.South),
@@ -127,7 +146,7 @@ internal static class ReplayFormat
             };
             if (!ok)
             {
-                error = name is "k" or "m" or "b" or "w" or "s" or "j"
+                error = name is "k" or "kp" or "m" or "b" or "bp" or "w" or "s" or "j"
                     ? $"bad value in \"{Clip(part)}\""
                     : $"unknown field \"{Clip(name)}\"";
                 return false;
@@ -139,14 +158,15 @@ internal static class ReplayFormat
 
     private static bool Set(ref Vector2? target, Vector2 value) { target = value; return true; }
 
-    private static bool Keys(string value, Frame frame)
+    private static bool Keys(string value, out int[] keys)
     {
+        keys = [];
         if (value.Length == 0) return true;
         var items = value.Split(',');
-        var keys = new int[items.Length];
+        var read = new int[items.Length];
         for (int i = 0; i < items.Length; i++)
-            if (!int.TryParse(items[i], NumberStyles.None, Invariant, out keys[i])) return false;
-        frame.Keys = keys;
+            if (!int.TryParse(items[i], NumberStyles.None, Invariant, out read[i])) return false;
+        keys = read;
         return true;
     }
 

@@ -11,6 +11,9 @@ public sealed class ReplayInputSource : IInputSource
     /// <summary>Reports beyond this many are summed up in one line, so a garbage file cannot flood the log.</summary>
     private const int MaxReports = 20;
 
+    /// <summary>A line a frame of about 40 bytes: some three million frames, fourteen hours at 60 frames a second.</summary>
+    public const long MaxFileBytes = 128 << 20;
+
     private readonly Dictionary<long, ReplayFormat.Frame> _frames = new();
     private readonly ReplayFormat.Frame _empty = new();
 
@@ -19,7 +22,7 @@ public sealed class ReplayInputSource : IInputSource
         SourceName = path;
         try
         {
-            using var reader = new StreamReader(path);
+            using var reader = new StreamReader(RegularFile.OpenRead(path, MaxFileBytes));
             Read(reader, log);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -36,6 +39,18 @@ public sealed class ReplayInputSource : IInputSource
     }
 
     public string SourceName { get; }
+
+    /// <summary>Why <paramref name="path"/> cannot be played back (missing, not a regular file, too large); null when it can.</summary>
+    public static string? Problem(string path)
+    {
+        try
+        {
+            RegularFile.OpenRead(path, MaxFileBytes).Dispose();
+            return null;
+        }
+        catch (FileNotFoundException) { return "there is no such file"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return e.Message; }
+    }
 
     /// <summary>The highest frame the file holds (0 when it holds none); later frames are empty.</summary>
     public long LastFrame { get; private set; }
@@ -60,7 +75,8 @@ public sealed class ReplayInputSource : IInputSource
             if (trimmed.Length == 0) continue;
             if (trimmed[0] == '#')
             {
-                if (first && trimmed.StartsWith("# replay", StringComparison.Ordinal) && trimmed != ReplayFormat.Header)
+                if (first && trimmed.StartsWith("# replay", StringComparison.Ordinal)
+                    && trimmed != ReplayFormat.Header && trimmed != ReplayFormat.HeaderV1)
                     log.Warning($"{SourceName}:{lineNumber}: \"{trimmed}\" is not a version this game knows; reading it as \"{ReplayFormat.Header}\".");
                 first = false;
                 continue;

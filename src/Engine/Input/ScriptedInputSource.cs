@@ -11,6 +11,8 @@ public sealed class ScriptedInputSource : IInputSource
 {
     private readonly List<(int Key, long From, long To)> _keys = new();
     private readonly List<(int Button, long From, long To)> _buttons = new();
+    private readonly List<(int Key, long Frame)> _keyTaps = new();
+    private readonly List<(int Button, long Frame)> _buttonTaps = new();
     private readonly List<(long Frame, Vector2 Position)> _moves = new();
     private readonly List<(long Frame, float Amount)> _wheel = new();
     private readonly List<(Vector2 Value, long From, long To)> _stick = new();
@@ -24,6 +26,24 @@ public sealed class ScriptedInputSource : IInputSource
 
     /// <summary>The key is down for this one frame and up the next.</summary>
     public ScriptedInputSource Press(KeyCode key, long frame) => Hold(key, frame, frame);
+
+    /// <summary>
+    /// The key went down and up again since the frame before <paramref name="frame"/>, as a quick tap does between
+    /// two frames; within a <see cref="Hold"/> it was let go and pressed again.
+    /// </summary>
+    public ScriptedInputSource Tap(KeyCode key, long frame)
+    {
+        _keyTaps.Add(((int)key, frame));
+        return this;
+    }
+
+    /// <summary>Pointer button 0, 1 or 2 went down and up again since the frame before <paramref name="frame"/>.</summary>
+    public ScriptedInputSource TapMouse(int button, long frame)
+    {
+        if (button is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(button), "Buttons are 0, 1 and 2.");
+        _buttonTaps.Add((button, frame));
+        return this;
+    }
 
     /// <summary>Pointer button 0 (left), 1 (right) or 2 (middle) held over the frames.</summary>
     public ScriptedInputSource HoldMouse(int button, long fromFrame, long toFrame)
@@ -71,6 +91,10 @@ public sealed class ScriptedInputSource : IInputSource
             if (frame >= from && frame <= to) state.KeysHeld.Add(key);
         foreach (var (button, from, to) in _buttons)
             if (frame >= from && frame <= to) state.MouseHeld[button] = true;
+        foreach (var (key, at) in _keyTaps)
+            if (at == frame) state.KeysPressed.Add(key);
+        foreach (var (button, at) in _buttonTaps)
+            if (at == frame) state.MousePressed[button] = true;
         foreach (var (at, amount) in _wheel)
             if (at == frame) state.Wheel += amount;
         foreach (var (value, from, to) in _stick)

@@ -12,8 +12,9 @@ namespace Engine;
 ///
 /// <para>Sizes follow the object's world scale (<see cref="Transform.LossyScale"/>). A collider without
 /// a rigid body is static: its pose is copied from the transform before each physics step, so objects
-/// moved by scripts (doors, platforms) carry their colliders along. A collider on an object with a
-/// <see cref="Rigidbody"/>, or below one, is part of that body instead.</para>
+/// moved by scripts (doors, platforms) carry their colliders along, but two static colliders never set off
+/// each other's trigger volumes. A collider on an object with a <see cref="Rigidbody"/>, or below one, is
+/// part of that body instead.</para>
 /// </summary>
 public abstract class Collider : Component
 {

@@ -25,9 +25,11 @@ namespace Engine;
 /// components of both objects, each being handed the other collider;</item>
 /// <item>collisions that began during the step report (see <see cref="Collision"/>), in the order Jitter found them.</item>
 /// </list>
-/// <para>A trigger reports every non-trigger collider it overlaps, static ones, rigid bodies (asleep or awake:
-/// a body that fell asleep inside stays) and character controllers included, but not colliders on its own
-/// object or its own rigid body. Two triggers never report each other, as in common engines. A collider
+/// <para>A trigger reports the non-trigger colliders it overlaps when one of the two travels as a body: colliders
+/// of rigid bodies (dynamic or kinematic; asleep or awake: a body that fell asleep inside stays) and character
+/// controllers. As in common engines, two static colliders never report each other (a transform-moved object
+/// that should set off triggers takes a kinematic rigid body), and neither do two triggers, nor a trigger and
+/// colliders on its own object or its own rigid body. A collider
 /// disabled, deactivated or destroyed while inside a trigger gets its exit at the next step (a destroyed one
 /// is then handed over already destroyed: it compares equal to null).</para>
 /// <para>Queries and character moves see colliders where the last sync left them: a collider moved by a

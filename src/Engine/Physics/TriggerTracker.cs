@@ -17,9 +17,12 @@ internal readonly struct TriggerPair(Collider trigger, Collider other) : ICompar
 
 /// <summary>
 /// Finds, after each step, which colliders are inside which triggers, and reports the change since the
-/// step before: exits, then enters, then stays. Jitter never offers static–static or static–kinematic
-/// pairs to its narrow phase, so the overlaps are found here: a tree query around each trigger, then an
-/// exact test. Pair lists are kept sorted and compared by a merge, reusing every list (no allocation in
+/// step before: exits, then enters, then stays. Jitter never offers static–kinematic pairs to its narrow
+/// phase, so the overlaps are found here: a tree query around each trigger, then an exact test. A pair
+/// counts only when one side can travel: a collider of a rigid body (dynamic or kinematic) or a character
+/// controller. Two static colliders never report each other, as in common engines, so the scenery a
+/// trigger volume is drawn through (a floor, a door's own posts) does not "enter" it when the scene
+/// starts. Pair lists are kept sorted and compared by a merge, reusing every list (no allocation in
 /// steady state).
 /// </summary>
 internal sealed class TriggerTracker
@@ -63,12 +66,16 @@ internal sealed class TriggerTracker
                 // Trigger against trigger reports nothing; neither do two colliders of one object or one rigid body.
                 if (other is null || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
                 if (ReferenceEquals(other.GameObject, trigger.GameObject) || ReferenceEquals(other.Body, trigger.Body)) continue;
+                if (!Travels(trigger) && !Travels(other)) continue;
                 if (Overlaps(shape, other.Shape!)) _current.Add(new TriggerPair(trigger, other));
             }
         }
         _candidates.Clear();
         CollectionsMarshal.AsSpan(_current).Sort();
     }
+
+    /// <summary>A collider that moves as a body: on an enabled rigid body, or a character controller.</summary>
+    private static bool Travels(Collider c) => c.Attached is not null || c is CharacterController;
 
     private void Forget(TriggerPair pair)
     {

@@ -23,6 +23,9 @@ public sealed class FileSettingsStore : ISettingsStore
     // Another copy writing again within the moment a flush takes, this many times running, is not a race but a loop.
     private const int MergeAttempts = 4;
 
+    /// <summary>The store holds a handful of short entries; a file past this is not one the game wrote.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>How a key changed since the last write, and so how it merges with the file as it is now.</summary>
     private enum Change { Set, Raise, Delete }
 
@@ -124,7 +127,15 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
+        }
+        catch (FileRefusedException e) when (e.NotARegularFile)
+        {
+            // Whoever put a pipe or a device there meant something by it: leave it alone, and write nothing over it.
+            _canWrite = false;
+            _log.Warning($"Settings file {FilePath} is not read ({e.Message}): it is left as it is, the game starts with " +
+                         "empty settings, and settings changed in this run will not be kept.");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -210,7 +221,7 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             if (!File.Exists(FilePath)) return null;
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = RegularFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         var read = new Dictionary<string, object>(StringComparer.Ordinal);
@@ -228,7 +239,7 @@ public sealed class FileSettingsStore : ISettingsStore
         try
         {
             if (!File.Exists(FilePath)) return seen == null;
-            return seen != null && File.ReadAllBytes(FilePath).AsSpan().SequenceEqual(seen);
+            return seen != null && RegularFile.ReadAllBytes(FilePath, MaxFileBytes).AsSpan().SequenceEqual(seen);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
     }

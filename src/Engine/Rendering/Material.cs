@@ -19,6 +19,7 @@ public sealed class Material
     /// <summary>Setting: colour, multiplied with the picture.</summary>
     public Color Color = Color.White;
     /// <summary>Setting: picture name (a PNG in content/textures, without extension); empty paints the plain colour.</summary>
+    [AssetName(typeof(TextureFile))]
     public string Texture = "";
     /// <summary>Setting: shift of the picture, in picture repeats (after the scale).</summary>
     public Vector2 MainTextureOffset;

@@ -22,6 +22,7 @@ public sealed class MeshRenderer : Component
     /// <summary>Setting: colour, multiplied with the texture; alpha below 1 draws see-through, after the solid shapes.</summary>
     public Color Color = Color.White;
     /// <summary>Setting: picture name (a PNG in content/textures, without extension); empty draws the plain colour.</summary>
+    [AssetName(typeof(TextureFile))]
     public string Texture = "";
     /// <summary>Setting: texture coordinates are scaled by <see cref="TextureScale"/>, then shifted by this.</summary>
     public Vector2 TextureOffset;
@@ -73,6 +74,29 @@ public sealed class MeshRenderer : Component
     public string DrawTexture => DrawMaterial?.Texture ?? Texture;
     public Vector2 DrawTextureOffset => DrawMaterial?.MainTextureOffset ?? TextureOffset;
     public Vector2 DrawTextureScale => DrawMaterial?.MainTextureScale ?? TextureScale;
+
+    /// <summary>Edge lengths of the shape in the object's own space, before its scale (a plane and a quad are flat).</summary>
+    public Vector3 LocalSize => Mesh switch
+    {
+        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(1f, 2f, 1f),
+        PrimitiveMesh.Plane => new Vector3(10f, 0f, 10f),
+        PrimitiveMesh.Quad => new Vector3(1f, 1f, 0f),
+        _ => Vector3.One,
+    };
+
+    /// <summary>The axis-aligned world box around the shape as it stands now (turned and scaled with its object).</summary>
+    public BoundingBox Bounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            var half = LocalSize * 0.5f;
+            var extents = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X
+                + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
+                + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
+            return new BoundingBox(m.Translation, extents * 2f);
+        }
+    }
 
     private Material FromOwnFields() => new()
     {

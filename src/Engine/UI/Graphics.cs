@@ -37,6 +37,7 @@ public abstract class UiGraphic : Component
 public sealed class UiImage : UiGraphic
 {
     /// <summary>Setting: picture name (a PNG in content/textures, without extension); empty draws a plain colour.</summary>
+    [AssetName(typeof(TextureFile))]
     public string Texture = "";
     /// <summary>Setting: rounded corner radius in reference pixels.</summary>
     public float CornerRadius;

@@ -22,9 +22,17 @@ public sealed partial class UiSystem
             _hovered = over;
         }
 
-        if (input.GetMouseButtonDown(0)) _pressed = over is { Interactable: true } ? over : null;
-
         UiButton? clicked = null;
+        if (input.GetMouseButtonDown(0))
+        {
+            // Down again while it was down last frame: it was let go in between (two quick taps in two frames),
+            // which ends the earlier press as a release where the pointer is now.
+            var before = input.Previous;
+            if ((before.MouseHeld[0] || before.MousePressed[0]) && _pressed is not null && ReferenceEquals(_pressed, over) && over.Interactable)
+                clicked = over;
+            _pressed = over is { Interactable: true } ? over : null;
+        }
+
         if (!input.GetMouseButton(0))
         {
             if (_pressed is not null && ReferenceEquals(_pressed, over) && over.Interactable && input.GetMouseButtonUp(0))

@@ -18,6 +18,7 @@ public sealed class AnimationContentTests
     [InlineData(new[] { "length: 1", "tracks:", "  - part: Arm", "    rotation: [ [0, 0, 0, 0], [2, 90, 0, 0] ]" }, 4, "tracks[0].rotation[1]", "outside the clip")]
     [InlineData(new[] { "length: 1", "tracks:", "  - part: Arm", "    rotation: [ [0.5, 0, 0, 0], [0.2, 90, 0, 0] ]" }, 4, "tracks[0].rotation[1]", "must increase")]
     [InlineData(new[] { "length: 1", "tracks:", "  - part: Arm", "    rotation: [ [0, 0, 0] ]" }, 4, "tracks[0].rotation[0]", "[time, x, y, z]")]
+    [InlineData(new[] { "length: 1", "tracks:", "  - part: Arm", "    rotation: [ [0, 0, .nan, 0] ]" }, 4, "tracks[0].rotation[0]", "y of a key [time, x, y, z] is not a finite number: .nan")]
     [InlineData(new[] { "length: 1", "tracks:", "  - part: Arm", "    position: [ [0, 0, 0, 0] ]", "    offset: [ [0, 0, 0, 0] ]" }, 3, "tracks[0].offset", "not both")]
     [InlineData(new[] { "length: 1", "tracks:", "  - part: Arm" }, 3, "tracks[0]", "has no keys")]
     [InlineData(new[] { "length: 1", "tracks:", "  - part: /Arm", "    scale: [ [0, 1, 1, 1] ]" }, 3, "tracks[0].part", "not a child path")]

@@ -76,12 +76,18 @@ public sealed class AnimationEventTests
         Assert.Equal(new[] { "Named:swish", "Counted:7", "Scaled:0.5", "Counted:0" }, probe.Calls);
     }
 
-    [Fact]
-    public void AMarkerNobodyAnswers_IsAWarningOnce()
+    [Theory]
+    [InlineData("NoSuchOperation")]
+    [InlineData("Hidden")]          // private
+    [InlineData("StopAllCoroutines")]   // the engine's own, not the component's
+    [InlineData("Finalize")]
+    [InlineData("Aim")]             // a parameter no marker can give
+    public void AMarkerNobodyMayAnswer_IsNotCalled_AndIsAWarningOnce(string function)
     {
-        var (f, _, _) = Playing(0.2f, loop: true, "{ time: 0.1, function: NoSuchOperation }");
+        var (f, _, probe) = Playing(0.2f, loop: true, $"{{ time: 0.1, function: {function} }}");
         f.Step(50);
-        Assert.Single(f.Warnings, w => w.Contains("'NoSuchOperation'") && w.Contains("no receiver"));
+        Assert.Empty(probe.Calls);
+        Assert.Single(f.Warnings, w => w.Contains($"'{function}'") && w.Contains("no receiver"));
     }
 
     [Fact]

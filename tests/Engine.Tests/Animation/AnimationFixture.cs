@@ -89,6 +89,9 @@ public sealed class EventProbe : Component
     public void Counted(int n) => Calls.Add("Counted:" + n);
     public void Scaled(float f) => Calls.Add("Scaled:" + f.ToString(System.Globalization.CultureInfo.InvariantCulture));
     public void PlayOther() => GetComponent<Animator>()!.Play("Other");
+    public void Aim(System.Numerics.Vector3 at) => Calls.Add("Aim");
+    private void Hidden() => Calls.Add("Hidden");
+    internal void CallHidden() => Hidden();
 }
 
 /// <summary>Takes the root motion itself.</summary>

@@ -24,8 +24,6 @@ public sealed class CharacterContentTests
         public void SetDamage1() => Calls.Add(nameof(SetDamage1));
         public void SetDamage2() => Calls.Add(nameof(SetDamage2));
         public void SetDamage3() => Calls.Add(nameof(SetDamage3));
-        public void EnableShieldCollider() => Calls.Add(nameof(EnableShieldCollider));
-        public void DisableShieldCollider() => Calls.Add(nameof(DisableShieldCollider));
     }
 
     private static (World world, RecordingLogSink log) GameWorld()
@@ -103,7 +101,7 @@ public sealed class CharacterContentTests
             "SetDamage1", "EnableMarkers", "DisableMarkers",
             "SetDamage2", "EnableMarkers", "DisableMarkers",
             "SetDamage3", "EnableMarkers", "DisableMarkers",
-        }, events.Calls.Where(c => !c.EndsWith("ShieldCollider")).Take(9));
+        }, events.Calls.Take(9));
 
         a.SetInteger("Combo", 0);
         for (int i = 0; i < 60; i++) world.Step(0.02f);

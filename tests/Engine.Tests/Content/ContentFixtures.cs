@@ -71,6 +71,11 @@ public sealed class YamlTarget : Component
     public void Hit() => Hits++;
     public void HitBy(int n) => Hits += n;
     public void Say(string text) => Heard.Add(text);
+    public void Aim(Vector3 at) => Hits = -1;
+    public static void Reset() { }
+    public int Score { get; set; }
+    private void Secret() => Hits = -2;
+    internal void CallSecret() => Secret();
 }
 
 internal static class ContentTestKit

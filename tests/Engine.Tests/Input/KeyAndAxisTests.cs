@@ -101,4 +101,41 @@ public class KeyAndAxisTests
         }
         Assert.Equal(["0,0", "10,20", "10,20", "300,400 down", "300,400 up"], seen);
     }
+
+    [Theory]
+    [InlineData("tap", "|DH|U|")]              // down and up between frames 1 and 2
+    [InlineData("tap twice", "|DH|DH|U")]      // one tap in each of two frames
+    [InlineData("re-press", "DH|DH|H|U")]      // held, let go and pressed again between frames, still held
+    public void AKeyTappedBetweenFrames_IsDownInItsFrame_AndUpInTheNext(string kind, string expected)
+    {
+        var source = new ScriptedInputSource();
+        if (kind == "tap") source.Tap(KeyCode.K, 2);
+        if (kind == "tap twice") source.Tap(KeyCode.K, 2).Tap(KeyCode.K, 3);
+        if (kind == "re-press") source.Hold(KeyCode.K, 1, 3).Tap(KeyCode.K, 2);
+        var world = InputWorlds.With(source, out _);
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            world.StepTo(frame);
+            var i = world.Input;
+            seen.Add($"{(i.GetKeyDown(KeyCode.K) ? "D" : "")}{(i.GetKey(KeyCode.K) ? "H" : "")}{(i.GetKeyUp(KeyCode.K) ? "U" : "")}");
+        }
+        Assert.Equal(expected, string.Join("|", seen));
+    }
+
+    [Fact]
+    public void TapsOfSpaceAndThePointer_AreNotLost()
+    {
+        var source = new ScriptedInputSource().Tap(KeyCode.Space, 2).TapMouse(1, 3);
+        var world = InputWorlds.With(source, out _);
+        var seen = new List<string>();
+        for (int frame = 1; frame <= 4; frame++)
+        {
+            world.StepTo(frame);
+            var i = world.Input;
+            seen.Add($"{(i.GetButtonDown("Jump") ? "J" : "")}{(i.GetButtonUp("Jump") ? "j" : "")}" +
+                     $"{(i.GetMouseButtonDown(1) ? "D" : "")}{(i.GetMouseButton(1) ? "H" : "")}{(i.GetMouseButtonUp(1) ? "U" : "")}");
+        }
+        Assert.Equal(["", "J", "jDH", "U"], seen);
+    }
 }

@@ -5,8 +5,8 @@ namespace Engine.Tests.Input;
 public class ReplayTests
 {
     private static string Describe(InputState s) =>
-        $"k={string.Join(",", s.KeysHeld.Order())} m={s.MousePosition.X:R},{s.MousePosition.Y:R} " +
-        $"b={string.Join(",", s.MouseHeld.Select(b => b ? 1 : 0))} w={s.Wheel:R} s={s.LeftStick.X:R},{s.LeftStick.Y:R} j={(s.GamepadSouth ? 1 : 0)}";
+        $"k={string.Join(",", s.KeysHeld.Order())} kp={string.Join(",", s.KeysPressed.Order())} m={s.MousePosition.X:R},{s.MousePosition.Y:R} " +
+        $"b={string.Join(",", s.MouseHeld.Select(b => b ? 1 : 0))} bp={string.Join(",", s.MousePressed.Select(b => b ? 1 : 0))} w={s.Wheel:R} s={s.LeftStick.X:R},{s.LeftStick.Y:R} j={(s.GamepadSouth ? 1 : 0)}";
 
     private static List<string> Play(IInputSource source, int frames)
     {
@@ -34,13 +34,14 @@ public class ReplayTests
         var script = new ScriptedInputSource()
             .Hold(KeyCode.W, 1, 6).Hold(KeyCode.LeftShift, 3, 4).Press(KeyCode.Space, 5)
             .MoveMouse(640.25f, 359.1f, 2).Click(0.1f + 0.2f, 1e-7f, 3, button: 1).HoldMouse(2, 4, 5)
-            .Scroll(-1.5f, 4).Stick(-0.333333f, 1f, 2, 3).HoldGamepadSouth(6, 6);
+            .Scroll(-1.5f, 4).Stick(-0.333333f, 1f, 2, 3).HoldGamepadSouth(6, 6)
+            .Tap(KeyCode.K, 2).Tap(KeyCode.L, 2).TapMouse(0, 5).Tap(KeyCode.W, 4);
         var writer = new StringWriter();
         List<string> live;
         using (var recorder = new InputRecorder(script, writer)) live = Play(recorder, 6);
 
         string text = writer.ToString();
-        Assert.StartsWith("# replay v1\n1 k=87 m=0,0 b=0,0,0 w=0 s=0,0 j=0\n", text);
+        Assert.StartsWith("# replay v2\n1 k=87 kp= m=0,0 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0\n2 k=87 kp=75,76 ", text);
         var replay = Replay(text, out var log);
         var played = Play(replay, 8);
 
@@ -48,7 +49,7 @@ public class ReplayTests
         Assert.Equal(6, replay.LastFrame);
         Assert.Empty(log.Entries);
         // after the end nothing is pressed, and the pointer stays put
-        Assert.Equal("k= m=0.3,1E-07 b=0,0,0 w=0 s=0,0 j=0", played[7]);
+        Assert.Equal("k= kp= m=0.3,1E-07 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0", played[7]);
     }
 
     [Fact]
@@ -74,6 +75,8 @@ public class ReplayTests
     [InlineData("2 m=NaN,2", "bad value")]
     [InlineData("2 m=1,1e99", "bad value")]
     [InlineData("2 b=1,0", "bad value")]
+    [InlineData("2 bp=1", "bad value")]
+    [InlineData("2 kp=K", "bad value")]
     [InlineData("2 b=2,0,0", "bad value")]
     [InlineData("2 j=yes", "bad value")]
     [InlineData("2 s=0.5", "bad value")]
@@ -94,7 +97,24 @@ public class ReplayTests
         Assert.StartsWith("run.replay:5: ", warning);
         Assert.Contains(reason, warning);
         Assert.Equal(1, replay.MalformedLines);
-        Assert.Equal(["k=68 m=5,5 b=0,0,0 w=0 s=0,0 j=0", "k= m=5,5 b=0,0,0 w=0 s=0,0 j=0", "k=65 m=7,7 b=0,0,0 w=0 s=0,0 j=0"], played);
+        Assert.Equal(["k=68 kp= m=5,5 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0", "k= kp= m=5,5 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0",
+            "k=65 kp= m=7,7 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0"], played);
+    }
+
+    [Fact]
+    public void AVersion1File_ReadsWithoutAWarning_TheTapsOfVersion2PlayBack()
+    {
+        var v1 = Replay("# replay v1\n1 k=87 m=5,5 b=1,0,0 w=0 s=0,0 j=0\n", out var log1);
+        Assert.Equal("k=87 kp= m=5,5 b=1,0,0 bp=0,0,0 w=0 s=0,0 j=0", Play(v1, 1)[0]);
+        Assert.Empty(log1.Entries);
+
+        var v2 = Replay("# replay v2\n2 k= kp=75 m=5,5 b=0,0,0 bp=1,0,0\n", out var log2);
+        var world = InputWorlds.With(v2, out _);
+        world.StepTo(2);
+        Assert.True(world.Input.GetKeyDown(KeyCode.K) && world.Input.GetMouseButtonDown(0));
+        world.StepTo(3);
+        Assert.True(world.Input.GetKeyUp(KeyCode.K) && world.Input.GetMouseButtonUp(0));
+        Assert.Empty(log2.Entries);
     }
 
     [Fact]
@@ -104,24 +124,29 @@ public class ReplayTests
         var lines = Enumerable.Range(0, 200).Select(_ => new string(Enumerable.Range(0, 30).Select(_ => (char)random.Next(32, 0x3000)).ToArray()));
         var replay = Replay("# replay v7\n" + string.Join("\n", lines), out var log);
 
-        Assert.Equal("k= m=0,0 b=0,0,0 w=0 s=0,0 j=0", Play(replay, 2)[1]);
+        Assert.Equal("k= kp= m=0,0 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0", Play(replay, 2)[1]);
         var warnings = log.Messages(LogLevel.Warning).ToList();
         Assert.Contains("run.replay:1: ", warnings[0]);   // the unknown version
         Assert.True(warnings.Count <= 22, $"{warnings.Count} warnings");
         Assert.Contains("more malformed lines", warnings[^1]);
     }
 
-    [Fact]
-    public void AMissingFile_IsAnError_AndPlaysAsNothing()
+    [Theory]
+    [InlineData("missing", "cannot be read")]
+    [InlineData("pipe", "it is a named pipe (FIFO), not a regular file")]
+    [InlineData("/dev/zero", "it is a character device, not a regular file")]
+    public void AFileThatCannotBePlayed_IsAnError_AndPlaysAsNothing(string file, string reason)
     {
+        using var folder = new Platform.TempFolder();
+        string path = file switch { "missing" => folder.File("none.replay"), "pipe" => Platform.RegularFileTests.MakeFifo(folder.File("pipe.replay")), _ => file };
         var log = new RecordingLogSink();
         var l = new Log();
         l.AddSink(log);
-        var replay = new ReplayInputSource(Path.Combine(Path.GetTempPath(), "no-such-" + Guid.NewGuid() + ".replay"), l);
+        var replay = Platform.RegularFileTests.WithinSeconds(() => new ReplayInputSource(path, l));
         var state = new InputState();
         state.KeysHeld.Add(1);
         replay.Poll(1, state);
         Assert.Empty(state.KeysHeld);
-        Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains(reason, Assert.Single(log.Messages(LogLevel.Error)));
     }
 }

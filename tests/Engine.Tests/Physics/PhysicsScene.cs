@@ -39,6 +39,13 @@ internal static class PhysicsScene
     public static float Bottom(this CharacterController cc) => cc.Transform.Position.Y - cc.Height / 2f;
 
     public static T With<T>(this Collider c) where T : Component, new() => c.GameObject.AddComponent<T>();
+
+    /// <summary>Puts the collider on a kinematic rigid body: moved by its transform, it sets off trigger volumes.</summary>
+    public static T Kinematic<T>(this T c) where T : Collider
+    {
+        c.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+        return c;
+    }
 }
 
 /// <summary>Writes every trigger event its object receives into a shared list, as "receiver kind other".</summary>

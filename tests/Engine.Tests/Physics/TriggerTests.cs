@@ -48,14 +48,14 @@ public class TriggerTests
         var zone = world.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
         zone.Record(events);
         // Made in this order so that registration order alone would put the enter first.
-        var entering = world.Box("Entering", new Vector3(10, 0, 0), Vector3.One);
-        var staying = world.Box("Staying", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
-        var leaving = world.Box("Leaving", new Vector3(0.5f, 0, 0), Vector3.One);
+        var entering = world.Box("Entering", new Vector3(10, 0, 0), Vector3.One).Kinematic();
+        var staying = world.Box("Staying", Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f)).Kinematic();
+        var leaving = world.Box("Leaving", new Vector3(0.5f, 0, 0), Vector3.One).Kinematic();
         foreach (var c in new[] { entering, staying, leaving }) c.Record(events);
         world.Step(0.02f);
         events.Clear();
 
-        leaving.Transform.Position = new Vector3(-10, 0, 0);   // moved by script, like a door
+        leaving.Transform.Position = new Vector3(-10, 0, 0);   // moved by script
         entering.Transform.Position = new Vector3(0, 0.5f, 0);
         world.Step(0.02f);
 
@@ -79,7 +79,7 @@ public class TriggerTests
         var world = PhysicsScene.Create(out var log);
         var events = new List<string>();
         var zone = world.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
-        var crate = world.Box("Crate", Vector3.Zero, Vector3.One);
+        var crate = world.Box("Crate", Vector3.Zero, Vector3.One).Kinematic();
         zone.Record(events);
         crate.Record(events);
         world.Step(0.02f);
@@ -126,8 +126,8 @@ public class TriggerTests
         var world = PhysicsScene.Create(out var log);
         var events = new List<string>();
         var coin = world.Box("Coin", Vector3.Zero, Vector3.One, trigger: true);
-        var first = world.Box("First", new Vector3(0.5f, 0, 0), Vector3.One);
-        var second = world.Box("Second", new Vector3(-0.5f, 0, 0), Vector3.One);
+        var first = world.Box("First", new Vector3(0.5f, 0, 0), Vector3.One).Kinematic();
+        var second = world.Box("Second", new Vector3(-0.5f, 0, 0), Vector3.One).Kinematic();
         first.Record(events);
         second.Record(events);
         coin.With<PickUp>();
@@ -144,7 +144,7 @@ public class TriggerTests
         var world = PhysicsScene.Create(out _);
         var events = new List<string>();
         world.Box("Zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true).Record(events);
-        var crate = world.Box("Crate", Vector3.Zero, Vector3.One);
+        var crate = world.Box("Crate", Vector3.Zero, Vector3.One).Kinematic();
         world.Step(0.02f);
         crate.Enabled = false;
         world.Step(0.02f);
@@ -174,10 +174,31 @@ public class TriggerTests
         var events = new List<string>();
         var zone = world.Add("Zone", Vector3.Zero, new BoxCollider { IsTrigger = true }, scale: new Vector3(4, 1, 1));
         zone.Record(events);
-        var crate = world.Box("Crate", new Vector3(2.2f, 0, 0), Vector3.One);   // reaches in to x 1.7 < 2
+        var crate = world.Box("Crate", new Vector3(2.2f, 0, 0), Vector3.One).Kinematic();   // reaches in to x 1.7 < 2
         world.Step(0.02f);
         zone.Transform.LocalScale = new Vector3(2, 1, 1);                          // now ends at x 1
         world.Step(0.02f);
         Assert.Equal(new[] { "Zone enter Crate", "Zone exit Crate" }, events);
+    }
+    [Fact]
+    public void StaticCollidersInsideATrigger_NeverReport_WhatTravelsAsABodyDoes_AlreadyInsideOrComingIn()
+    {
+        var world = PhysicsScene.Create(out _);
+        var events = new List<string>();
+        world.Floor(top: 0.5f);                                               // the trigger is drawn through it
+        var zone = world.Box("Zone", new Vector3(0, 1, 0), new Vector3(4, 2, 4), trigger: true);
+        zone.Record(events);
+        world.Box("Post", new Vector3(1.5f, 1, 0), new Vector3(0.3f, 2, 0.3f));   // scenery standing inside
+        var pushed = world.Box("Pushed", new Vector3(10, 1, 0), Vector3.One);     // static, moved in by a script
+        world.Box("Kinematic", new Vector3(0, 1, 1), new Vector3(0.5f, 0.5f, 0.5f)).Kinematic();   // inside from the start
+        world.DynamicBox("Falling", new Vector3(0, 5, 0), new Vector3(0.5f, 0.5f, 0.5f));
+        world.Character("Walker", new Vector3(-1, 1.51f, -1));
+
+        world.Step(0.02f);
+        pushed.Transform.Position = new Vector3(0, 1, -1);
+        for (int i = 0; i < 60; i++) world.Step(0.02f);
+
+        var entered = events.Where(e => e.StartsWith("Zone enter")).ToArray();
+        Assert.Equal(new[] { "Zone enter Kinematic", "Zone enter Walker", "Zone enter Falling" }, entered);
     }
 }

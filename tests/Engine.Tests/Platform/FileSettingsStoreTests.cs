@@ -80,7 +80,28 @@ public class FileSettingsStoreTests
         { "no version", Encoding.UTF8.GetBytes("{\"values\": {\"a\": 1}}") },
         { "trailing text", Encoding.UTF8.GetBytes("{\"version\": 1, \"values\": {}} {}") },
         { "invalid UTF-8 in a key", [.. "{\"version\": 1, \"values\": {\""u8, 0xC3, 0x28, .. "\": 1}}"u8] },
+        { "larger than a store", [.. "{\"version\": 1, \"values\": {\"a\": 1}}"u8, .. Enumerable.Repeat((byte)' ', (int)FileSettingsStore.MaxFileBytes)] },
     };
+
+    [Theory]
+    [InlineData("pipe")]
+    [InlineData("/dev/zero")]
+    public void ASpecialFileInTheStoresPlace_IsLeftAlone_WithAWarning_AndNothingIsWrittenOverIt(string special)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("settings.json");
+        if (special == "pipe") RegularFileTests.MakeFifo(path);
+        else File.CreateSymbolicLink(path, special);
+
+        var (store, log) = RegularFileTests.WithinSeconds(() => (Open(folder, out var l), l));
+        store.SetInt("a", 2);
+
+        Assert.Equal(2, store.GetInt("a"));   // the run goes on with what it sets
+        Assert.Contains("is not read (it is a", Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Contains("will not be kept", Assert.Single(log.Messages(LogLevel.Warning)));
+        Assert.Equal(["settings.json"], folder.Names());
+        Assert.Equal(special == "pipe" ? null : special, new FileInfo(path).LinkTarget);   // still the pipe, still the link
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]

@@ -10,6 +10,8 @@ public class EventTests
         public void Sound(bool on) => Calls.Add($"Sound {on}");
         public void Quit() => Calls.Add("Quit");
         public void Fail() => throw new InvalidOperationException("broken handler");
+        private void Hidden() => Calls.Add("Hidden");
+        internal void CallHidden() => Hidden();
     }
 
     private static UiEventBinding Bind(GameObject target, string method, string? argument = null) =>
@@ -59,6 +61,25 @@ public class EventTests
         Assert.Equal(2, ui.Log.Messages(LogLevel.Error).Count());
     }
 
+    [Theory]
+    [InlineData("Menu.Hidden")]
+    [InlineData("Menu.Finalize")]
+    [InlineData("Menu.GetHashCode")]
+    [InlineData("Menu.StopAllCoroutines")]
+    public void ABindingToWhatContentMayNotCall_CallsNothing_AndWarns(string method)
+    {
+        var ui = new UiFixture();
+        var target = ui.World.CreateObject("menu");
+        var menu = target.AddComponent<Menu>();
+        var e = new UiEvent();
+        e.Bindings.Add(Bind(target, method));
+
+        e.Invoke(ui.World.Log);
+
+        Assert.Empty(menu.Calls);
+        Assert.Contains("found no receiver", Assert.Single(ui.Log.Messages(LogLevel.Warning)));
+    }
+
     [Fact]
     public void HandlerThatAddsOrRemovesHandlers_TakesEffectAtTheNextClick()
     {
@@ -87,10 +108,13 @@ public class EventTests
         var kept = original.AddComponent<Menu>();
         var copy = ui.World.CreateObject("manager");
         var doomed = copy.AddComponent<Menu>();
+        var keptPicture = ui.World.CreateObject("picture", original.Transform).AddComponent<Menu>();
+        var doomedPicture = ui.World.CreateObject("picture", copy.Transform).AddComponent<Menu>();
         var gone = ui.World.CreateObject("gone");
         gone.AddComponent<Menu>();
         var e = new UiEvent();
         e.Bindings.Add(Bind(copy, "Menu.Load", "Villa"));
+        e.Bindings.Add(Bind(doomedPicture.GameObject, "Menu.Pick", "2"));   // inside the copy: the same place in the original
         e.Bindings.Add(Bind(gone, "Menu.Quit"));
 
         ui.World.DestroyAsCopyOf(copy, original);
@@ -103,6 +127,8 @@ public class EventTests
         Assert.True(copy.IsDestroyed);
         Assert.Equal(new[] { "Load Villa", "Load Villa", "Load Villa" }, kept.Calls);
         Assert.Empty(doomed.Calls);
+        Assert.Equal(new[] { "Pick 2", "Pick 2", "Pick 2" }, keptPicture.Calls);
+        Assert.Empty(doomedPicture.Calls);
         var warning = Assert.Single(ui.Log.Messages(LogLevel.Warning));
         Assert.Contains("'gone'", warning);
     }

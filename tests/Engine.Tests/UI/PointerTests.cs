@@ -35,6 +35,23 @@ public class PointerTests
         Assert.Single(clicks);
     }
 
+    [Fact]
+    public void Button_TappedBetweenTwoFrames_Clicks()
+    {
+        var ui = new UiFixture();
+        var clicks = new List<string>();
+        ui.Button("play", ui.Canvas(), 100, 100, 200, 50, clicks);
+        ui.Frame(150, 120);
+        ui.Frame(150, 120, tapped: true);   // a touchpad tap: down and up before the frame is read
+        ui.Frame(150, 120);
+        Assert.Equal(["play"], clicks);
+
+        ui.Frame(150, 120, tapped: true);   // a double tap at a low frame rate: one tap in each of two frames
+        ui.Frame(150, 120, tapped: true);
+        ui.Frame(150, 120);
+        Assert.Equal(["play", "play", "play"], clicks);
+    }
+
     // One letter per frame: where the pointer is (a, b: over button A or B; o: outside), upper case = held.
     [Theory]
     [InlineData("aAa", 1, 0)]

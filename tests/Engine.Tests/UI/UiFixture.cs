@@ -7,12 +7,15 @@ internal sealed class PointerScript : IInputSource
 {
     public Vector2 Position;
     public bool Held;
+    /// <summary>The button went down and up again since the last frame.</summary>
+    public bool Tapped;
 
     public void Poll(long frame, InputState state)
     {
         state.Clear();
         state.MousePosition = Position;
         state.MouseHeld[0] = Held;
+        state.MousePressed[0] = Tapped;
     }
 }
 
@@ -63,10 +66,11 @@ internal sealed class UiFixture
     }
 
     /// <summary>Runs one frame with the pointer at (x, y), the left button held or not.</summary>
-    public void Frame(float x, float y, bool held = false)
+    public void Frame(float x, float y, bool held = false, bool tapped = false)
     {
         Pointer.Position = new Vector2(x, y);
         Pointer.Held = held;
+        Pointer.Tapped = tapped;
         World.Step(0.02f);
     }
 

@@ -45,7 +45,7 @@ public class ContentChainTests
     }
 
     /// <summary>A press and release at the centre of the named control, as the player's pointer would.</summary>
-    private static void Click(World world, ScriptedInput input, string controlName)
+    internal static void Click(World world, ScriptedInput input, string controlName)
     {
         var control = world.Find(controlName);
         Assert.NotNull(control);
@@ -118,5 +118,30 @@ public class ContentChainTests
         Click(world, input, "Level 01");
 
         Assert.Equal("Nivel 1.1", StepUntilSceneChanges(world, 2));
+    }
+    [Fact]
+    public void EveryControlBindingOfEveryScene_ReachesALiveObject_OnASecondArrival()
+    {
+        var world = Game(out _, out var log);
+        var scenes = world.Scenes;
+        var dead = new List<string>();
+        for (int i = 0; i < scenes.SceneCount; i++)
+        {
+            string name = scenes.NameOf(i);
+            foreach (string visit in new[] { name, "Main Menu", name })
+            {
+                scenes.LoadScene(visit);
+                FlowWorld.Steps(world, 2);
+            }
+            foreach (var button in world.FindObjectsOfType<UiButton>())
+                foreach (var binding in button.OnClick.Bindings)
+                {
+                    var target = binding.Target;
+                    while (target?.CopyOf is { } original) target = original;
+                    if (!EngineObject.IsAlive(target)) dead.Add($"{name}: '{button.GameObject.Name}' → {binding.Method}");
+                }
+        }
+        Assert.Empty(dead);
+        Assert.Empty(log.Messages(LogLevel.Error));
     }
 }

@@ -39,12 +39,16 @@ public class DoorTests
             Play.Step(Dt);
         }
 
-        /// <summary>A body with a box collider, far from the door; on "Characters" unless told otherwise.</summary>
+        /// <summary>
+        /// A body with a box collider on a kinematic rigid body (moved by the test, it sets off the door's
+        /// volume), far from the door; on "Characters" unless told otherwise.
+        /// </summary>
         public Transform Body(string name, bool character = true)
         {
             var go = Play.Create(name, Outside);
             if (character) go.Layer = LayerTable.Characters;
             go.AddComponent<BoxCollider>();
+            go.AddComponent<Rigidbody>().IsKinematic = true;
             return go.Transform;
         }
 

@@ -25,7 +25,7 @@ public class PropContentTests
             components:
               - { type: MeshRenderer, Materials: [ { Color: "#FFE9A8" } ] }
               - { type: FlickeringLight, minWaitTime: 0.05, maxWaitTime: 0.2, materialIdx: 0,
-                  onMaterial: { Color: "#FFE9A8" }, offMaterial: { Color: "#333333", Texture: "lamp_off" } }
+                  onMaterial: { Color: "#FFE9A8" }, offMaterial: { Color: "#333333", Texture: "vent" } }
               - { type: Light, Type: Point }
           - name: River
             components:
@@ -107,6 +107,8 @@ public class PropContentTests
         play.World.Templates.Register(Template.FromYaml("Spark", "objects:\n  - name: Spark\n"));
         play.World.Assets.Add("door_open", AudioClip.Silent("door_open", 0.3f));
         play.World.Assets.Add("door_close", AudioClip.Silent("door_close", 0.3f));
+        play.World.Assets.Add("vent", TextureFile.Named("vent"));
+        play.World.Assets.Add("water", TextureFile.Named("water"));
         var source = YamlSceneSource.FromYaml("Props", Scene, "content/scenes/Props.yaml");
         Assert.Empty(source.Validate(play.World).Select(e => e.ToString()));
         play.World.Scenes.Add(source);

@@ -14,15 +14,22 @@ public class TriggerZoneTests
         return zone;
     }
 
+    /// <summary>A box moved by the test's script, on a kinematic rigid body so that it sets off trigger volumes.</summary>
+    private static GameObject Mover(PlayWorld play, string name, Vector3 at)
+    {
+        var go = play.Create(name, at);
+        go.AddComponent<BoxCollider>();
+        go.AddComponent<Rigidbody>().IsKinematic = true;
+        return go;
+    }
+
     [Fact]
     public void PlataformaJugador_CarriesOnlyThePlayer_AndLetsItGoAtTheSameWorldPlace()
     {
         var play = new PlayWorld();
         var platform = Zone(play, "Ferry", new Vector3(0, 0, 0), new Vector3(4, 2, 4));
-        var player = play.Create("Player", new Vector3(0, 0, 10));
-        player.AddComponent<BoxCollider>();
-        var crate = play.Create("Crate", new Vector3(1, 0, 10));
-        crate.AddComponent<BoxCollider>();
+        var player = Mover(play, "Player", new Vector3(0, 0, 10));
+        var crate = Mover(play, "Crate", new Vector3(1, 0, 10));
         platform.AddComponent<PlataformaJugador>().Player = player;
         play.Step();
 
@@ -52,10 +59,8 @@ public class TriggerZoneTests
     {
         var play = new PlayWorld();
         Zone(play, "Pit", Vector3.Zero, new Vector3(2, 2, 2)).AddComponent<DestructorPrueba>();
-        var rock = play.Create("Rock", new Vector3(0, 0, 10));
-        rock.AddComponent<BoxCollider>();
-        var bystander = play.Create("Bystander", new Vector3(5, 0, 0));
-        bystander.AddComponent<BoxCollider>();
+        var rock = Mover(play, "Rock", new Vector3(0, 0, 10));
+        var bystander = Mover(play, "Bystander", new Vector3(5, 0, 0));
         play.Step();
 
         rock.Transform.Position = Vector3.Zero;
