@@ -5,7 +5,7 @@ namespace Engine;
 internal sealed partial class NavGrid
 {
     /// <summary>Rectangles stay at most this many cells on a side, so an edge's midpoint is a fair stand-in for where a path crosses it.</summary>
-    private const int MaxRectSide = 24;
+    private const int MaxRectSide = 12;
 
     private float[] _ceil = Array.Empty<float>();
     private int[] _dist = Array.Empty<int>(), _remap = Array.Empty<int>();

@@ -64,10 +64,7 @@ internal sealed partial class NavGrid
     /// <summary>True when the straight ground line between two points stays on the surface.</summary>
     public bool InSight(int node, Vector3 from, Vector3 to) =>
         Walk(ref node, new Vector2(from.X, from.Z), new Vector2(to.X, to.Z), out _);
-}
 
-internal sealed partial class NavGrid
-{
     /// <summary>
     /// A path corner on the corner <paramref name="v"/> of the walkable area, moved a quarter cell away from
     /// the cells around it that are not walkable (at the floor height <paramref name="y"/>), so straight lines to

@@ -33,12 +33,50 @@ public sealed partial class NavigationAgent
         }
         if (!NavigationModule.MayBake(World)) return false;
         _requested = false;
-        _corner = 1;
         var surface = Surface;
         if (surface == null) { _path.Clear(); return false; }
+        if (MoveEndOnly(surface)) return true;
+        _corner = 1;
         bool ok = surface.CalculatePath(FeetPosition(), _destination, _path);
         _plannedBake = surface.BakeCount;
+        _plannedAt = World.Time.TimeAsDouble;
+        _plannedTo = _destination;
         return ok;
+    }
+
+    /// <summary>A whole plan is made again at least this often while the destination keeps moving, seconds.</summary>
+    private const double ReplanInterval = 1.0;
+
+    /// <summary>A destination that moved farther than this from the one planned for is planned anew, metres.</summary>
+    private const float ReplanDistance = 2f;
+
+    private double _plannedAt = double.NegativeInfinity;
+    private Vector3 _plannedTo;
+
+    /// <summary>
+    /// For a destination that moved only a little since the last whole plan (a chased target), moves the
+    /// path's end there when the last leg still reaches it in a straight line; false when a whole plan is due.
+    /// </summary>
+    private bool MoveEndOnly(NavigationSurface surface)
+    {
+        if (_path.Status != NavigationPathStatus.Complete || surface.BakeCount != _plannedBake || !surface.IsBaked) return false;
+        if (World.Time.TimeAsDouble - _plannedAt > ReplanInterval || Vector3.Distance(_destination, _plannedTo) > ReplanDistance) return false;
+        var corners = _path.CornerList;
+        var grid = surface.Grid!;
+        Vector3 legStart;
+        int legNode;
+        if (_corner >= corners.Count - 1)
+        {
+            legStart = FeetPosition();
+            legNode = CurrentNode(grid, surface, legStart);
+            if (legNode >= 0) legStart = OnSurface(grid, surface, legNode, legStart);
+        }
+        else
+        {
+            legStart = corners[^2];
+            legNode = grid.Locate(legStart, surface.StepHeight);
+        }
+        return surface.Query!.MoveEnd(corners, legNode, legStart, _destination);
     }
 
     private CharacterController? Controller =>
@@ -90,6 +128,13 @@ public sealed partial class NavigationAgent
         return _node = surface.Query!.Nearest(feet, SnapDistance, out _);
     }
 
+    /// <summary>
+    /// The feet, or where they come back onto the surface when they stand off it (placed in a spot the bake
+    /// eroded, or pushed by physics): a move always starts inside the cell it is walked from.
+    /// </summary>
+    private static Vector3 OnSurface(NavGrid grid, NavigationSurface surface, int node, Vector3 feet) =>
+        grid.ColumnAt(feet.X, feet.Z) == grid.NodeColumn[node] ? feet : surface.Query!.PointInCell(node, feet.X, feet.Z);
+
     /// <summary>The velocity of this move: the written one, else the steering towards the path within the acceleration.</summary>
     internal Vector3 PlannedVelocity(float dt)
     {
@@ -121,13 +166,34 @@ public sealed partial class NavigationAgent
         int node = CurrentNode(grid, surface, feet);
         if (node < 0) { _velocity = Vector3.Zero; return; }
 
-        var target = Constrain(grid, ref node, feet, feet + velocity * dt);
+        var target = Constrain(grid, ref node, OnSurface(grid, surface, node, feet), feet + velocity * dt);
         MoveFeet(target, feet);
         var moved = FeetPosition();
         _node = node;
         _velocity = (moved - feet) / dt;
         if (UpdateRotation) Turn(_velocity, dt);
         AdvanceCorner(grid, node, moved, dt);
+        ReplanWhenOffTheWay(grid, node, moved);
+    }
+
+    /// <summary>How often an agent checks that its next corner is still in sight, seconds.</summary>
+    private const double SightCheckInterval = 0.5;
+
+    private double _sightCheckedAt;
+
+    /// <summary>
+    /// An agent whose next corner is out of sight (pushed off its way by others, carried by something, or
+    /// steered astray by root motion) plans its path anew from where it stands; looked at twice a second.
+    /// </summary>
+    private void ReplanWhenOffTheWay(NavGrid grid, int node, Vector3 feet)
+    {
+        if (_requested || _path.Status == NavigationPathStatus.Invalid || _corner >= _path.Corners.Count) return;
+        double now = World.Time.TimeAsDouble;
+        if (now - _sightCheckedAt < SightCheckInterval) return;
+        _sightCheckedAt = now;
+        if (grid.InSight(node, feet, _path.Corners[_corner])) return;
+        _plannedAt = double.NegativeInfinity;   // a whole plan, not just a moved end
+        _requested = true;
     }
 
     /// <summary>
@@ -182,10 +248,7 @@ public sealed partial class NavigationAgent
 
     protected internal override void Awake() => World.Navigation.AddAgent(this);
     protected internal override void OnDestroy() => World.Navigation.RemoveAgent(this);
-}
 
-public sealed partial class NavigationAgent
-{
     /// <summary>Index of the corner being walked to.</summary>
     internal int CornerIndex => _corner;
 
@@ -202,7 +265,7 @@ public sealed partial class NavigationAgent
         }
         int node = CurrentNode(grid, surface, feet);
         if (node < 0) return false;
-        var target = Constrain(grid, ref node, feet, feet + offset);
+        var target = Constrain(grid, ref node, OnSurface(grid, surface, node, feet), feet + offset);
         if (new Vector2(target.X - feet.X, target.Z - feet.Z).LengthSquared() < 1e-10f) return false;
         MoveFeet(target, feet);
         _node = node;

@@ -109,6 +109,19 @@ internal sealed class NavigationQuery
         return true;
     }
 
+    /// <summary>
+    /// Moves the end of a planned path to <paramref name="to"/> when the last leg, from <paramref name="legStart"/>
+    /// (in cell <paramref name="legNode"/>), reaches its surface point in a straight line: a chaser's target
+    /// moves a little each frame, and this spares it a whole plan.
+    /// </summary>
+    public bool MoveEnd(List<Vector3> corners, int legNode, Vector3 legStart, Vector3 to)
+    {
+        if (legNode < 0 || corners.Count < 2) return false;
+        if (Nearest(to, SnapDistance, out var end) < 0 || !_grid.InSight(legNode, legStart, end)) return false;
+        corners[^1] = end;
+        return true;
+    }
+
     /// <summary>The rectangle of <paramref name="startRect"/>'s group holding the point nearest to <paramref name="target"/>.</summary>
     private int NearestReachable(int startRect, Vector3 target, out Vector3 point)
     {
@@ -211,29 +224,24 @@ internal sealed class NavigationQuery
             if (Cross(apex, right, r) >= 0f)
             {
                 if (apex == right || Cross(apex, left, r) < 0f) { right = r; rightIndex = i; }
-                else
-                {
-                    apex = left; apexIndex = leftIndex;
-                    AddCorner(corners, apex, apexIndex);
-                    right = left = apex; rightIndex = leftIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
+                else { i = Bend(left, leftIndex); continue; }
             }
             if (Cross(apex, left, l) <= 0f)
             {
                 if (apex == left || Cross(apex, right, l) > 0f) { left = l; leftIndex = i; }
-                else
-                {
-                    apex = right; apexIndex = rightIndex;
-                    AddCorner(corners, apex, apexIndex);
-                    right = left = apex; rightIndex = leftIndex = apexIndex;
-                    i = apexIndex;
-                    continue;
-                }
+                else { i = Bend(right, rightIndex); continue; }
             }
         }
         if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], end) > 1e-8f) corners.Add(end);
+
+        // The funnel closed over one of its sides: that side's end is a corner, and the funnel starts again from it.
+        int Bend(Vector2 corner, int index)
+        {
+            apex = left = right = corner;
+            apexIndex = leftIndex = rightIndex = index;
+            AddCorner(corners, corner, index);
+            return index;
+        }
     }
 
     /// <summary>

@@ -73,11 +73,6 @@ public sealed partial class NavigationSurface
 
     protected internal override void Awake() => World.Navigation.AddSurface(this);
 
-    protected internal override void Update()
-    {
-        if (_dirty) EnsureBaked();
-    }
-
     protected internal override void OnDestroy() => World.Navigation.RemoveSurface(this);
 }
 

@@ -6,12 +6,19 @@ namespace Engine;
 /// The walkable surface of a scene, baked from its static colliders for one kind of agent. Put one on any
 /// object of a level that has agents walking in it; the baked result lives only in memory.
 ///
+/// <para>The bake: a heightfield of <see cref="CellSize"/> columns, rasterised conservatively (a shape fills
+/// every column it touches, so thin walls close their cells); span tops flat enough and with room above
+/// become floors; floors link to neighbours within a step; the floors are eroded by <see cref="AgentRadius"/>
+/// from every edge (walls, ledges, steps too high); the rest is merged into rectangles for planning (see
+/// <c>NavGrid</c> for why a grid and not a triangulated mesh).</para>
+///
 /// <para>When it bakes: the surface is out of date from the moment it is created (or <see cref="Invalidate"/>
-/// is called) and bakes itself on the first path request made after the first-frame calls (Start) of that
-/// frame have all run, or in its own first per-frame call, whichever comes first. A level generator builds its
-/// level inside its own first-frame call, so a surface in a generated level always sees the finished level.
-/// A request made during the first-frame calls waits: the agent keeps it pending and plans it later in the
-/// same frame. <see cref="Bake"/> bakes at once, whenever it is called.</para>
+/// is called) and bakes itself on the first path request (or nearest-point query) made after the frame's
+/// first-frame calls (Start) have all run; in development mode also when it is first drawn. A level generator
+/// builds its level inside its own first-frame call, so a surface in a generated level always sees the
+/// finished level. A request made during the first-frame calls waits: the agent keeps it pending and plans it
+/// later in the same frame (at the latest in the navigation pass). A surface nobody asks anything of never
+/// bakes. <see cref="Bake"/> bakes at once, whenever it is called.</para>
 /// </summary>
 public sealed partial class NavigationSurface : Component
 {

@@ -6,7 +6,7 @@ namespace Engine;
 /// The navigation pass of a world, run after the animation pass (so velocities written from root motion are
 /// this frame's): every agent plans what waits, takes its velocity (written, or steered along its path),
 /// eases away from agents close by, and moves on its surface; agents that still overlap are then pushed
-/// apart. In development mode it draws the surfaces and the agents' paths.
+/// apart, and out of other characters' capsules. In development mode it draws the surfaces and the agents' paths.
 /// </summary>
 internal sealed class NavigationSystem : IFrameSystem
 {
@@ -54,6 +54,7 @@ internal sealed class NavigationSystem : IFrameSystem
             if (a.IsActiveAndEnabled) a.Move(_velocity[i], dt);
         }
         for (int pass = 0; pass < 2; pass++) PushApart(count);
+        KeepOutOfCharacters(world, count);
         if (world.App.IsEditor) Draw(world);
     }
 
@@ -111,6 +112,35 @@ internal sealed class NavigationSystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// An agent that ended inside a character's capsule (the player's, say) steps back out of it along the
+    /// surface; the character is not moved. An agent's own controller is its body, not an obstacle.
+    /// </summary>
+    private void KeepOutOfCharacters(World world, int count)
+    {
+        var characters = world.Physics.RegisteredCharacters;
+        if (characters.Count == 0) return;
+        for (int i = 0; i < count; i++)
+        {
+            var a = Agents[i];
+            if (!a.IsActiveAndEnabled) continue;
+            for (int c = 0; c < characters.Count; c++)
+            {
+                var cc = characters[c];
+                if (ReferenceEquals(cc.GameObject, a.GameObject) || !cc.IsActiveAndEnabled) continue;
+                cc.GetShapePose(out var center, out _);
+                var (r, half) = cc.WorldDimensions;
+                var feet = a.FeetPosition();
+                if (feet.Y >= center.Y + half + r || center.Y - half - r >= feet.Y + SafeHeight(a)) continue;
+                var d = new Vector3(feet.X - center.X, 0f, feet.Z - center.Z);
+                float dist = d.Length(), min = SafeRadius(a) + r;
+                if (dist >= min) continue;
+                var away = dist > 1e-5f ? d / dist : Vector3.UnitX;
+                a.Nudge(away * (min - dist + 1e-3f));
+            }
+        }
+    }
+
     private static bool Overlapping(NavigationAgent a, NavigationAgent b, Vector3 fa, Vector3 fb, float reach, out Vector3 away, out float depth)
     {
         away = default;
@@ -139,8 +169,8 @@ internal sealed class NavigationSystem : IFrameSystem
         for (int s = 0; s < Surfaces.Count; s++)
         {
             var surface = Surfaces[s];
-            var g = surface.Grid;
-            if (!surface.IsActiveAndEnabled || g == null) continue;
+            if (!surface.IsActiveAndEnabled || !surface.EnsureBaked()) continue;
+            var g = surface.Grid!;
             for (int r = 0; r < g.RectCount; r++) DrawRect(world, g, r);
         }
         for (int i = 0; i < Agents.Count; i++)

@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Every collider taking part in physics now (enabled, on an active object).</summary>
     internal List<Collider> RegisteredColliders => _colliders;
 
+    /// <summary>The character controllers among them.</summary>
+    internal List<CharacterController> RegisteredCharacters => _characters;
+
     internal void Register(Collider c)
     {
         if (c.RegistryIndex >= 0) return;

@@ -82,6 +82,16 @@ public class NavigationAgentTests
         float gap = NavigationScene.WallZ - 0.025f - agent.Transform.Position.Z;
         Assert.InRange(gap, 0.4f, 0.75f);
         Assert.Equal(0f, agent.Transform.Position.Y, 3);
+
+        // On the platform, written over its ledge: it stays up there, a radius from the edge.
+        agent.Warp(new Vector3(-7, 2, 8));
+        for (int i = 0; i < 120; i++)
+        {
+            agent.Velocity = new Vector3(0.5f, 0, -3);
+            world.Step(Dt);
+        }
+        Assert.Equal(2f, agent.Transform.Position.Y, 1);
+        Assert.InRange(agent.Transform.Position.Z, 6.35f, 6.75f);
     }
 
     [Theory]
@@ -111,6 +121,56 @@ public class NavigationAgentTests
         }
         Assert.True(agent.RemainingDistance <= 0.05f, $"still {agent.RemainingDistance} to go");
         Assert.InRange(lastY, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void AgentPlacedAgainstTheWall_StepsOntoTheSurface_AndGoesRoundTheWall_NotThrough()
+    {
+        var world = NavigationScene.Room(out _);
+        var agent = world.Agent("Walker", new Vector3(-5, 0, NavigationScene.WallZ - 0.1f));   // inside the eroded strip
+        agent.SetDestination(new Vector3(-5, 0, 3));                                          // just across the wall
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+        for (int i = 0; i < 900 && agent.RemainingDistance > 0.05f; i++)
+        {
+            float before = agent.Transform.Position.Z;
+            world.Step(Dt);
+            var p = agent.Transform.Position;
+            bool crossed = (before - NavigationScene.WallZ) * (p.Z - NavigationScene.WallZ) < 0f;
+            Assert.False(crossed && p.X < NavigationScene.WallEndX + 0.4f, $"frame {i}: through the wall at {p}");
+        }
+        VectorAssert.Near(new Vector3(-5, 0, 3), agent.Transform.Position, 0.06f);
+    }
+
+    [Fact]
+    public void ChasingATargetThatSlipsPastTheWall_FollowsRoundTheWall_NotThrough()
+    {
+        var world = NavigationScene.Room(out _);
+        var agent = world.Agent("Chaser", new Vector3(2, 0, -6));
+        var target = new Vector3(3, 0, -1);
+        for (int i = 0; i < 900; i++)
+        {
+            // The target strolls west along the wall, then (at 3 s) is across it and walks on north.
+            target = i < 180 ? target + new Vector3(-0.02f, 0, 0) : new Vector3(-0.6f, 0, 1.5f + MathF.Min(2f, (i - 180) * 0.01f));
+            agent.SetDestination(target);
+            float before = agent.Transform.Position.Z;
+            world.Step(Dt);
+            var p = agent.Transform.Position;
+            bool crossed = (before - NavigationScene.WallZ) * (p.Z - NavigationScene.WallZ) < 0f;
+            Assert.False(crossed && p.X < NavigationScene.WallEndX + 0.4f, $"frame {i}: through the wall at {p}");
+        }
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, target), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void AgentMovedAcrossTheWallWhileWalking_PlansAgainFromThere()
+    {
+        var world = NavigationScene.Room(out _);
+        var agent = world.Agent("Walker", new Vector3(-5, 0, -5));
+        agent.SetDestination(new Vector3(-5, 0, 5));   // round the wall's east end
+        Steps(world, 30);
+        agent.Transform.Position = new Vector3(-5, 0, 1.5f);   // carried over the wall by something else
+        Steps(world, 150);
+        VectorAssert.Near(new Vector3(-5, 0, 5), agent.Transform.Position, 0.06f);
     }
 
     [Fact]
@@ -152,5 +212,23 @@ public class NavigationAgentTests
         }
         Assert.InRange(Vector3.Distance(a.Transform.Position, new Vector3(4, 0, -3.5f)), 0f, 0.1f);
         Assert.InRange(Vector3.Distance(b.Transform.Position, new Vector3(-4, 0, -3.5f)), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void AgentSentThroughAStandingCharacter_GoesRoundItsCapsule_NotInto()
+    {
+        var world = NavigationScene.Room(out _);
+        var player = world.Character("Player", new Vector3(0, 1.01f, -3));   // radius 0.5, not an agent
+        var agent = world.Agent("Walker", new Vector3(-4, 0, -3));
+        agent.SetDestination(new Vector3(4, 0, -3));
+        for (int i = 0; i < 400; i++)
+        {
+            world.Step(Dt);
+            var p = agent.Transform.Position;
+            var c = player.Transform.Position;
+            Assert.True(new Vector2(p.X - c.X, p.Z - c.Z).Length() >= 0.9f - 0.02f, $"frame {i}: inside the character at {p}");
+        }
+        Assert.InRange(Vector3.Distance(agent.Transform.Position, new Vector3(4, 0, -3)), 0f, 0.1f);
+        VectorAssert.Near(new Vector3(0, 1.01f, -3), player.Transform.Position, 0.02f);
     }
 }

@@ -61,14 +61,16 @@ public class NavigationBakeOrderTests
     }
 
     [Fact]
-    public void SurfaceWithNoRequests_BakesInItsFirstFrame_Once()
+    public void SurfaceBakesOnTheFirstQuery_Once_AndNeverWhenNothingAsks()
     {
         var world = NavigationScene.Room(out var surface);
-        Assert.False(surface.IsBaked);
         world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.False(surface.IsBaked);
+        Assert.True(surface.SamplePosition(new Vector3(-5, 0, -5), 0.1f, out _));
         Assert.True(surface.IsBaked);
         world.Step(0.02f);
+        surface.SamplePosition(new Vector3(-5, 0, -5), 0.1f, out _);
         Assert.Equal(1, surface.BakeCount);
-        Assert.True(surface.WalkableCellCount > 1000);
     }
 }
