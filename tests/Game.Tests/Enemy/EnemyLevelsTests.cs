@@ -29,12 +29,18 @@ public class EnemyLevelsTests
         Assert.True(enemies.Count >= atLeast, $"{where}: {enemies.Count} enemies");
         Assert.Single(world.FindGameObjectsWithTag("GameManager"));
         var start = enemies.ToDictionary(a => a, a => a.Transform.Position);
-        for (int i = 0; i < 300; i++) world.Step(Dt);
+        var farthest = enemies.ToDictionary(a => a, a => 0f);
+        for (int i = 0; i < 300; i++)
+        {
+            world.Step(Dt);
+            foreach (var enemy in enemies) farthest[enemy] = MathF.Max(farthest[enemy], Vector3.Distance(start[enemy], enemy.Transform.Position));
+        }
         foreach (var enemy in enemies)
         {
             var patrol = enemy.GetComponent<Patrol>();
             Assert.True(patrol is { waypoints.Length: > 0 }, $"{where}: {enemy.Name} has no waypoints");
-            Assert.True(Vector3.Distance(start[enemy], enemy.Transform.Position) > 1f, $"{where}: {enemy.Name} stands still");
+            Assert.True(farthest[enemy] > 1f, $"{where}: {enemy.Name} stands still");
+            Assert.Equal(Attack.attackState.NOATTACK, enemy.state);   // nobody is on the player's back at the start
         }
         Assert.Empty(log.Messages(LogLevel.Warning).Concat(log.Messages(LogLevel.Error)));
     }
