@@ -117,22 +117,37 @@ public class EnemyFightTests
     }
 
     [Fact]
-    public void ASlainEnemy_StopsFightingAndPatrolling_AndIsRemovedAfterItsFall()
+    public void ThePlayersSword_FellsASwordsman_WhichStopsFighting_AndIsRemovedAfterItsFall()
     {
-        var arena = new EnemyArena(EnemyArena.Scene(EnemyArena.Player(0.5f, 6) + EnemyArena.Point("Spot", 0, -5)
+        var arena = new EnemyArena(EnemyArena.Scene(EnemyArena.Player(0.5f, 3f) + EnemyArena.Point("Spot", 0, -5)
             + EnemyArena.Enemy("Enemy_Melee", "Swordsman", 0, 0, "Spot")));
         var enemy = arena.Object("Swordsman");
-        Assert.True(arena.StepUntil(() => arena.Lines("Chasing") > 0, 2f));
-        enemy.GetComponent<Vorn_Main_Health>()!.ApplyDamage(40);
-        arena.Step();
+        var body = enemy.GetComponent<Vorn_Main_Health>()!;
+        var player = arena.Object("Player");
+        var figure = player.GetComponentInChildren<Animator>()!;
+        figure.GetComponent<MeleePlayerInput>()!.Enabled = false;
+        // The player keeps facing the swordsman, steps in to a sword's length and swings the crossing combo (the
+        // rising cut, then the flat slash: both meet what stands straight ahead) for as long as it stands.
+        figure.SetInteger("Combo", 2);
+        bool fell = arena.StepUntil(() =>
+        {
+            var at = enemy.Transform.Position;
+            var p = player.Transform.Position;
+            var toward = new Vector3(at.X - p.X, 0, at.Z - p.Z);
+            if (toward.Length() > 1.3f) player.Transform.Position = p + Vector3.Normalize(toward) * (3f * EnemyArena.Dt);
+            player.Transform.LookAt(new Vector3(at.X, p.Y, at.Z));
+            return body._health <= 0;
+        }, 12f);
+        Assert.True(fell, $"the swordsman still has {body._health}");
+        figure.SetInteger("Combo", 0);
         int chased = arena.Lines("Chasing"), struck = arena.Lines("Attacking");
+        arena.Step();
         var where = enemy.Transform.Position;
         Assert.StartsWith("Death", enemy.GetComponent<Animator>()!.GetCurrentStateInfo(0).Name);
         arena.Step(200);
         Assert.Equal(chased, arena.Lines("Chasing"));
         Assert.Equal(struck, arena.Lines("Attacking"));
         Assert.True(Vector3.Distance(where, enemy.Transform.Position) < 0.05f);
-        Assert.Equal(100, Health(arena));
         arena.Step(60);
         Assert.True(enemy.IsDestroyed);
     }
