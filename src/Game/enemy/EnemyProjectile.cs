@@ -2,9 +2,11 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// A thrown missile's hit: each physics step it looks along the way it just flew. A shield met from the front
-/// blocks it (the shield plays its block reaction); a body reached through one of its hit zones or its own
-/// collider takes <see cref="Damage"/> and bleeds; anything else stops it. Either way it then breaks apart.
+/// A thrown missile's hit: each physics step it looks along the way it just flew. A shield it meets blocks it
+/// (the shield plays its block reaction); so does the raised shield of a body it reaches, when that body faces
+/// the side the missile was thrown from: a lob drops steeply, over the rim of a shield held up against it.
+/// Otherwise the body, reached through one of its hit zones or its own collider, takes <see cref="Damage"/>
+/// and bleeds. Anything else stops it. Either way it then breaks apart.
 /// </summary>
 public class EnemyProjectile : Component
 {
@@ -20,9 +22,10 @@ public class EnemyProjectile : Component
     public Template? BreakEffect;
 
     private Vector3 _last;
+    private Vector3 _thrownFrom;
     private bool _spent;
 
-    protected override void Start() => _last = Transform.Position;
+    protected override void Start() => _thrownFrom = _last = Transform.Position;
 
     protected override void FixedUpdate()
     {
@@ -43,11 +46,30 @@ public class EnemyProjectile : Component
         if (go.CompareTag(ShieldTag) && go.GetComponent<Vorn_Shield>() is { } shield) shield.BlockStagger();
         else if (go.CompareTag(TargetTag) && BodyOf(go) is { } body)
         {
-            body.Bloodflood(cameFrom, point);
-            body.ApplyDamage(Damage);
+            if (body._shield is { } held && Raised(held) && Faces(body.Transform, _thrownFrom)) held.BlockStagger();
+            else
+            {
+                body.Bloodflood(cameFrom, point);
+                body.ApplyDamage(Damage);
+            }
         }
         if (BreakEffect != null) World.Instantiate(BreakEffect, point, Quaternion.Identity);
         World.Destroy(GameObject);
+    }
+
+    // A shield is up while any of its colliders is on (guards switch them).
+    private static bool Raised(Vorn_Shield s) =>
+        On(s._shieldCollider1) || On(s._shieldCollider2) || On(s._shieldCollider3) || On(s._shieldCollider4) || On(s._shieldCollider5);
+
+    private static bool On(Collider? c) => c != null && c.IsActiveAndEnabled;
+
+    private static bool Faces(Transform body, Vector3 from)
+    {
+        var to = from - body.Position;
+        to.Y = 0f;
+        var forward = body.Forward;
+        forward.Y = 0f;
+        return Vector3.Dot(to, forward) > 0f;
     }
 
     private static Vorn_Main_Health? BodyOf(GameObject go) =>

@@ -83,6 +83,21 @@ public class EnemyFightTests
         Assert.Equal(2, arena.Lines("...Fired!"));
     }
 
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(10f)]
+    public void ARaisedShield_BlocksAThrowersStone(float distance)
+    {
+        var arena = new EnemyArena(EnemyArena.Scene(EnemyArena.Player(0, distance) + EnemyArena.Point("Spot", 0, -5)
+            + EnemyArena.Enemy("Enemy_Ranged", "Thrower", 0, 0, "Spot")));
+        Guard(arena);
+        var shield = arena.Object("Player").GetComponentInChildren<Vorn_Shield>()!;
+        Assert.True(arena.StepUntil(() => arena.Lines("...Fired!") == 2, 8f));
+        arena.Step(120);
+        Assert.Equal(100, Health(arena));
+        Assert.True(shield._BlockAnim_Randomisation > 0);
+    }
+
     [Fact]
     public void AFallenPlayer_SeesTheScreen_AndRetryingLoadsTheLevelAgain_KeepingTheUnlocks()
     {
