@@ -49,7 +49,8 @@ public class EnemyAnimation : Component
     /// <summary>Root motion drives the agent: its next move goes at the animation's pace, and the body turns as the animation turns.</summary>
     public void OnAnimatorMove()
     {
-        if (anim == null) return;
+        // The animator hands root motion to every component that asks; a stopped coupling (a fallen enemy) takes none.
+        if (anim == null || !IsActiveAndEnabled) return;
         float dt = World.Time.DeltaTime;
         if (nav != null && dt > 0f) nav.Velocity = anim.DeltaPosition / dt;
         Transform.Rotation = Quaternion.Normalize(Transform.Rotation * anim.DeltaRotation);
