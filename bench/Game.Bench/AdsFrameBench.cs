@@ -33,8 +33,7 @@ public static class AdsFrameBench
 
     private static World Menu(AdNetworkSettings network)
     {
-        _ = typeof(LevelManagement.LevelManager).Assembly;
-        var world = new World(new WorldServices { Seed = 1, Ads = new SimulatedAdService(network, followsScene: false) });
+        var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, Seed = 1, Ads = new SimulatedAdService(network, followsScene: false) });
         ContentLibrary.Load(world, Content());
         world.Scenes.LoadScene("Main Menu");
         for (int i = 0; i < 90; i++) world.Step(1f / 60f);   // 1.5 s: loads answered, failures re-requested later

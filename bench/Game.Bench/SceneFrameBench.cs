@@ -21,11 +21,10 @@ public static class SceneFrameBench
 
     public static void Run()
     {
-        _ = typeof(LevelManagement.LevelManager).Assembly;   // the content names the game's components
         string content = FindContent();
         var names = new List<string>();
         {
-            var probe = new World();
+            var probe = new World(new WorldServices { ComponentAssemblies = GameComponents.All });
             ContentLibrary.Load(probe, content);
             for (int i = 0; i < probe.Scenes.SceneCount; i++) names.Add(probe.Scenes.NameOf(i));
         }
@@ -43,8 +42,7 @@ public static class SceneFrameBench
     /// <summary>A headless world with the game's content, <paramref name="name"/> loaded and its first frame run.</summary>
     public static World StartScene(string name, IInputSource input, string? content = null)
     {
-        _ = typeof(LevelManagement.LevelManager).Assembly;
-        var world = new World(new WorldServices { InputSource = input, Seed = 1 });
+        var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, InputSource = input, Seed = 1 });
         ContentLibrary.Load(world, content ?? FindContent());
         world.Scenes.LoadScene(name);
         world.Step(1f / 60f);

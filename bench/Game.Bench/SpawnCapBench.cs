@@ -16,7 +16,6 @@ public static class SpawnCapBench
 
     public static void Run()
     {
-        _ = typeof(LevelManagement.LevelManager).Assembly;
         string content = SceneFrameBench.FindContent();
         var input = new ScriptedInputSource();
         for (int p = 0; p < Presses; p++) input.Press(KeyCode.K, 2 + 2 * p);
@@ -26,7 +25,7 @@ public static class SpawnCapBench
             int live = 0, cap = 0;
             void PlayOnce()
             {
-                var world = new World(new WorldServices { InputSource = input, Seed = 1 });
+                var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, InputSource = input, Seed = 1 });
                 ContentLibrary.Load(world, content);
                 world.Scenes.LoadScene("Nivel 1.1");
                 world.Step(Dt);

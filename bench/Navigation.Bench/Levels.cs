@@ -7,11 +7,9 @@ public sealed class Levels
 {
     public readonly string Content = FindContent();
 
-    public Levels() => _ = typeof(LevelManagement.LevelManager).Assembly;   // the content names the game's components
-
     public IReadOnlyList<string> SceneNames()
     {
-        var probe = new World();
+        var probe = new World(new WorldServices { ComponentAssemblies = GameComponents.All });
         ContentLibrary.Load(probe, Content);
         var names = new List<string>();
         for (int i = 0; i < probe.Scenes.SceneCount; i++) names.Add(probe.Scenes.NameOf(i));
@@ -21,7 +19,7 @@ public sealed class Levels
     /// <summary>The scene after its first frame (a generated level is grown by then), with its surface (one is added if it has none).</summary>
     public (World World, NavigationSurface Surface) Load(string scene, int seed = 1)
     {
-        var world = new World(new WorldServices { Seed = seed });
+        var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, Seed = seed });
         ContentLibrary.Load(world, Content);
         world.Scenes.LoadScene(scene);
         world.Step(1f / 60f);

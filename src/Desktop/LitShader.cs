@@ -104,14 +104,14 @@ internal sealed class LitShader : IDisposable
     public void SetLights(RenderRegistry rendering)
     {
         int count = 0;
-        var lights = rendering.Lights;
+        var lights = rendering.Lights.BeginPass();
         for (int pass = 0; pass < 2; pass++)
         {
             var wanted = pass == 0 ? LightType.Directional : LightType.Point;
-            for (int i = 0; i < lights.Count && count < MaxLights; i++)
+            for (int i = 0; i < lights.Length && count < MaxLights; i++)
             {
                 var light = lights[i];
-                if (light.Type != wanted) continue;
+                if (light == null || light.Type != wanted) continue;
                 var t = light.Transform;
                 _types[count] = pass;
                 _vectors[count] = pass == 0 ? t.Forward : t.Position;

@@ -34,10 +34,11 @@ public sealed partial class RaylibRenderer
         if (_shader.IsValid) _shader.SetLights(rendering);
 
         _seeThrough.Clear();
-        var renderers = rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        var renderers = rendering.Renderers.BeginPass();
+        for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
+            if (r == null) continue;
             float alpha = r.DrawColor.A;
             if (alpha < 0.999f) { if (alpha > 0f) _seeThrough.Add(r); }
             else DrawRenderer(r);

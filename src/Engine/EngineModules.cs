@@ -7,7 +7,7 @@ public static class EngineModules
 {
     public static IEnumerable<IEngineModule> Standard(WorldServices host)
     {
-        yield return new ContentModule(host.Templates);
+        yield return new ContentModule(host.Templates, host.ComponentAssemblies);
         yield return new PlatformModule(host);
         yield return new InputModule(host.InputSource);
         yield return new PhysicsModule();

@@ -129,6 +129,7 @@ public sealed class RandomRuns
         if (sink != null) log.AddSink(sink);
         var world = new World(new WorldServices
         {
+            ComponentAssemblies = GameComponents.All,
             Log = log,
             Store = new MemorySettingsStore(),
             InputSource = input,

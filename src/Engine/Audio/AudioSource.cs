@@ -31,7 +31,6 @@ public sealed class AudioSource : Component
     private double _oneShotsEnd = double.NegativeInfinity;
     private AudioClip? _playing;
     private float _sentVolume;
-    private bool _warnedDisabled;
 
     /// <summary>True while the main clip (looping or not yet at its end) or any one-shot is playing, in game time.</summary>
     public bool IsPlaying
@@ -101,11 +100,8 @@ public sealed class AudioSource : Component
     private bool CanPlay()
     {
         if (IsActiveAndEnabled) return true;
-        if (!_warnedDisabled && !IsDestroyed)
-        {
-            _warnedDisabled = true;
+        if (!IsDestroyed && World.Log.FirstTime(this, "disabled"))
             World.Log.Warning($"'{Name}': a disabled audio source cannot play.");
-        }
         return false;
     }
 

@@ -12,9 +12,9 @@ internal sealed class Lifecycle
     private readonly Stack<List<GameObject>> _scratch = new();
     private int _suspend;
 
-    internal readonly HookList UpdateList = new();
-    internal readonly HookList FixedList = new();
-    internal readonly HookList LateList = new();
+    internal readonly HookList UpdateList = new(HookSet.Update);
+    internal readonly HookList FixedList = new(HookSet.FixedUpdate);
+    internal readonly HookList LateList = new(HookSet.LateUpdate);
 
     public Lifecycle(World world) => _world = world;
 

@@ -49,14 +49,16 @@ internal sealed class NavigationBaker
     private void Gather(World world)
     {
         _static.Clear();
-        var all = world.Physics.RegisteredColliders;
-        for (int i = 0; i < all.Count; i++)
+        world.Physics.CopyColliders(_static);
+        int kept = 0;
+        for (int i = 0; i < _static.Count; i++)
         {
-            var c = all[i];
+            var c = _static[i];
             if (c.IsTrigger || c.Attached != null || c is CharacterController || !c.IsActiveAndEnabled) continue;
             if (MovesOrIgnored(c.Transform)) continue;
-            _static.Add(c);
+            _static[kept++] = c;
         }
+        _static.RemoveRange(kept, _static.Count - kept);
     }
 
     private static bool MovesOrIgnored(Transform t)

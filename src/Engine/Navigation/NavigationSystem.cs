@@ -17,18 +17,28 @@ internal sealed class NavigationSystem : IFrameSystem
     internal readonly List<NavigationAgent> Agents = new();
     private Vector3[] _velocity = new Vector3[16];
     private Vector3[] _feet = new Vector3[16];
+    private readonly List<CharacterController> _characters = new();
 
     public void AddSurface(NavigationSurface s) { if (!Surfaces.Contains(s)) Surfaces.Add(s); }
     public void RemoveSurface(NavigationSurface s) => Surfaces.Remove(s);
     public void AddAgent(NavigationAgent a) { if (!Agents.Contains(a)) Agents.Add(a); }
     public void RemoveAgent(NavigationAgent a) => Agents.Remove(a);
 
-    /// <summary>The surface agents walk on: the first active one.</summary>
-    public NavigationSurface? FirstSurface()
+    /// <summary>The active surface baked for the agent radius nearest to <paramref name="radius"/> (the first of equals), or null.</summary>
+    public NavigationSurface? SurfaceFor(float radius)
     {
+        NavigationSurface? best = null;
+        float bestGap = float.MaxValue;
         for (int i = 0; i < Surfaces.Count; i++)
-            if (Surfaces[i].IsActiveAndEnabled) return Surfaces[i];
-        return null;
+        {
+            var s = Surfaces[i];
+            if (!s.IsActiveAndEnabled) continue;
+            float gap = MathF.Abs(s.AgentRadius - radius);
+            if (!(gap < bestGap) && best != null) continue;
+            best = s;
+            bestGap = gap;
+        }
+        return best;
     }
 
     public void Run(World world)
@@ -118,7 +128,9 @@ internal sealed class NavigationSystem : IFrameSystem
     /// </summary>
     private void KeepOutOfCharacters(World world, int count)
     {
-        var characters = world.Physics.RegisteredCharacters;
+        var characters = _characters;
+        characters.Clear();
+        world.Physics.CopyCharacters(characters);
         if (characters.Count == 0) return;
         for (int i = 0; i < count; i++)
         {

@@ -55,7 +55,6 @@ public sealed class UiEventBinding
     // A chain of copies longer than this is a loop of bad code, not content.
     private const int MaxCopyHops = 8;
 
-    private bool _warnedGone;
 
     public GameObject? Target;
     /// <summary>"ComponentType.Method", the type by its short or full name.</summary>
@@ -69,15 +68,12 @@ public sealed class UiEventBinding
     /// </summary>
     public void Invoke(Log log)
     {
-        if (Target is null) return;
+        if (ReferenceEquals(Target, null)) return;   // never set, as opposed to set and since destroyed
         var target = LiveTarget();
-        if (target is null)
+        if (target == null)
         {
-            if (!_warnedGone)
-            {
-                _warnedGone = true;
+            if (log.FirstTime(this, "target gone"))
                 log.Warning($"Binding '{Method}' targets '{Target.Name}', which is gone; the control does nothing.");
-            }
             return;
         }
         int dot = Method.LastIndexOf('.');
@@ -103,10 +99,10 @@ public sealed class UiEventBinding
     private GameObject? LiveTarget()
     {
         var target = Target;
-        for (int hops = 0; target is not null && hops < MaxCopyHops; hops++)
+        for (int hops = 0; !ReferenceEquals(target, null) && hops < MaxCopyHops; hops++)
         {
             var original = CounterpartInOriginal(target);
-            if (original is null) break;
+            if (ReferenceEquals(original, null)) break;
             target = original;
         }
         return EngineObject.IsAlive(target) ? target : null;
@@ -120,9 +116,9 @@ public sealed class UiEventBinding
     {
         if (go.CopyOf is { } original) return original;
         var parent = go.Transform.Parent;
-        if (parent is null) return null;
+        if (ReferenceEquals(parent, null)) return null;
         var parentOriginal = CounterpartInOriginal(parent.GameObject);
-        if (parentOriginal is null) return null;
+        if (ReferenceEquals(parentOriginal, null)) return null;
         int index = parent.ChildList.IndexOf(go.Transform);
         var children = parentOriginal.Transform.ChildList;
         if (index < 0 || index >= children.Count) return null;

@@ -19,7 +19,7 @@ public class AdsContentTests
 
         public Game(ISettingsStore store)
         {
-            World = new World(new WorldServices { InputSource = Input, Store = store, Ads = Ads, Seed = 3 });
+            World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = Input, Store = store, Ads = Ads, Seed = 3 });
             World.Log.AddSink(Log);
             Assert.Empty(ContentLibrary.Load(World, ShippedGame.ContentRoot()));
             World.Scenes.LoadScene("Main Menu");

@@ -17,7 +17,7 @@ internal sealed class AdsWorld
     {
         Store = store ?? new MemorySettingsStore();
         Screen = new NullRenderer(width, height);
-        World = new World(new WorldServices { Store = Store, Renderer = Screen, Ads = ads ?? Ads });
+        World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Store = Store, Renderer = Screen, Ads = ads ?? Ads });
         World.Log.AddSink(Log);
     }
 

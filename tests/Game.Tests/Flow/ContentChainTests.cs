@@ -59,7 +59,7 @@ public class ContentChainTests
     [Fact]
     public void EveryContentFile_ChecksWithoutErrors()
     {
-        Assert.Empty(ContentLibrary.ValidateAll(ContentRoot()).Select(e => e.ToString()));
+        Assert.Empty(ContentLibrary.ValidateAll(new World(new WorldServices { ComponentAssemblies = TestTypes.All }), ContentRoot()).Select(e => e.ToString()));
     }
 
     [Fact]

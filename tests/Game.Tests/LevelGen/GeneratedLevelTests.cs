@@ -26,7 +26,7 @@ public class GeneratedLevelTests
 
     private static World Game(out RecordingLogSink log, int worldSeed = 0, bool editor = false)
     {
-        var world = new World(new WorldServices { Seed = worldSeed, IsEditor = editor });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Seed = worldSeed, IsEditor = editor });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         Assert.Empty(ContentLibrary.Load(world, ContentRoot()));

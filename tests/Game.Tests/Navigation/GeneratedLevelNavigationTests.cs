@@ -36,7 +36,7 @@ public class GeneratedLevelNavigationTests
     [InlineData(24, 5f)]   // stairs up to 5 m
     public void SurfaceBakesAfterTheGeneratorBuiltTheLevel_AndAnAgentWalksFromTheStartToTheExit(int seed, float climb)
     {
-        var world = new World(new WorldServices { Seed = seed });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Seed = seed });
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
         var probe = world.CreateObject("Probe");
         world.DontDestroyOnLoad(probe);

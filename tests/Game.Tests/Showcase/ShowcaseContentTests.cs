@@ -7,9 +7,11 @@ namespace Game.Tests.Showcase;
 [Collection("Flow")]
 public class ShowcaseContentTests
 {
-    private static World Menu(out ScriptedInput input)
+    private static World Menu(out ScriptedInput input) => Menu(out input, out _);
+
+    private static World Menu(out ScriptedInput input, out RecordingLogSink log)
     {
-        var world = ShippedGame.Start("Main Menu", out input, out var log);
+        var world = ShippedGame.Start("Main Menu", out input, out log);
         world.Step(ShippedGame.Dt);
         Assert.Empty(log.Messages(LogLevel.Warning));
         return world;
@@ -24,7 +26,7 @@ public class ShowcaseContentTests
     [Fact]
     public void Menu_BuyAndChooseACharacter_ShowsItOnTheMainScreen_AndARestartForgetsThePurchase()
     {
-        var world = Menu(out var input);
+        var world = Menu(out var input, out var log);
         var game = world.FindObjectOfType<GameManager>()!;
         Assert.Equal("Knight", game.ItemSelected!.GameObject.Name);
         Assert.Null(world.Find("CanvasSelector"));   // the main screen is up
@@ -34,6 +36,17 @@ public class ShowcaseContentTests
         Assert.Null(world.Find("Menu UI"));
         Assert.Equal("Knight", world.Find("TextItemSelected")!.GetComponent<UiText>()!.Text);
         int startCoins = game.Coins;
+
+        // A click on the character in front previews its animation, quietly.
+        var knight = carousel.Current!;
+        var centre = world.Rendering.MainCamera!.WorldToScreenPoint(knight.ItemMesh()!.Bounds.Center);
+        input.Pointer = new System.Numerics.Vector2(centre.X, centre.Y);
+        input.PointerDown = true;
+        world.Step(ShippedGame.Dt);
+        input.PointerDown = false;
+        ShippedGame.Steps(world, 10);
+        Assert.True(knight.GetComponent<Animator>()!.GetCurrentStateInfo(0).IsName("Cheer") || knight.GetComponent<Animator>()!.GetNextStateInfo(0).IsName("Cheer"));
+        Assert.Empty(log.Messages(LogLevel.Warning));
         int forSale = 0;
         foreach (var item in carousel.GameObject.GetComponentsInChildren<ItemsManager>())
             if (item.Locked) forSale += item.value;
@@ -74,7 +87,7 @@ public class ShowcaseContentTests
     public void BothScreens_KeepTheirControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
     {
         var input = new ScriptedInput();
-        var world = new World(new WorldServices { InputSource = input, Renderer = new NullRenderer(width, height) });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Renderer = new NullRenderer(width, height) });
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);

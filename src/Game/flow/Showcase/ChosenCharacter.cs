@@ -15,7 +15,8 @@ public class ChosenCharacter : Component
     private Transform? _wardrobe;
 
     /// <summary>The run's choice, or null before the player has chosen.</summary>
-    public static Transform? LookIn(World world) => world.FindObjectOfType<ChosenCharacter>()?.Look;
+    public static Transform? LookIn(World world) =>
+        world.FindObjectOfType<ChosenCharacter>() is { } chosen && chosen ? chosen.Look : null;
 
     /// <summary>Keeps a copy of <paramref name="character"/> as the run's choice, in place of the one before.</summary>
     public static void Remember(World world, Transform character)

@@ -30,7 +30,7 @@ public class LockBadge : Component
         _shownLocked = locked;
         _shownLevel = level;
 
-        Badge?.SetActive(locked);
+        if (Badge != null) Badge.SetActive(locked);
         if (!locked || Price == null) return;
         var inv = CultureInfo.InvariantCulture;
         Price.Text = item!.AvailableAtLvl > level

@@ -54,15 +54,15 @@ public class MenuScreens : Component
 
     private void ShowCarousel(bool up)
     {
-        Canvas?.SetActive(up);
-        Carousel?.SetActive(up);
+        if (Canvas != null) Canvas.SetActive(up);
+        if (Carousel != null) Carousel.SetActive(up);
         Apply(up);
     }
 
     private void Apply(bool carouselUp)
     {
         _carouselUp = carouselUp;
-        for (int i = 0; i < Scenery.Length; i++) Scenery[i]?.SetActive(carouselUp);
+        for (int i = 0; i < Scenery.Length; i++) if (Scenery[i] != null) Scenery[i].SetActive(carouselUp);
         for (int i = 0; i < _main.Count; i++)
             if (!_main[i].IsDestroyed) _main[i].SetActive(!carouselUp);
     }

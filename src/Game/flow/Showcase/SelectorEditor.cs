@@ -69,7 +69,7 @@ public class SelectorEditor : Component
             if (CarouselRunning) p = Vector3.Transform(p, pose);
 
             var mesh = child.GameObject.GetComponent<MeshRenderer>();
-            var centre = mesh?.Bounds.Center ?? child.Position;
+            var centre = mesh != null ? mesh.Bounds.Center : child.Position;
             child.Position = centre != child.Position ? p + (child.Position - centre) : p;
         }
     }

@@ -62,7 +62,8 @@ public partial class SelectorManager
             GlobalVariables.SelectedCharacter(item);
         }
         GameObject.SetActive(false);
-        World.Find(CanvasName)?.SetActive(false);
-        Menu?.GameObject.SetActive(true);
+        var canvas = World.Find(CanvasName);
+        if (canvas != null) canvas.SetActive(false);
+        if (Menu != null) Menu.GameObject.SetActive(true);
     }
 }

@@ -85,12 +85,12 @@ public partial class SelectorManager : Component
 
         var name = FindActive(SelectedNameLabel);
         var data = FindActive(DescriptionLabel);
-        if (name?.GetComponent<UiText>() != null && data?.GetComponent<UiText>() != null)
+        if (name != null && name.GetComponent<UiText>() != null && data != null && data.GetComponent<UiText>() != null)
         {
             TextSelectedName = name.GetComponent<UiText>();
             ItemData = data.GetComponent<UiText>();
-            TextTotalCoins = FindActive(CoinsLabel)?.GetComponent<UiText>();
-            TextLevel = FindActive(LevelLabel)?.GetComponent<UiText>();
+            TextTotalCoins = TextOn(FindActive(CoinsLabel));
+            TextLevel = TextOn(FindActive(LevelLabel));
             RefreshLabels();
             pressed = false;
         }
@@ -184,17 +184,22 @@ public partial class SelectorManager : Component
     public void CameraFix()
     {
         if (cam == null || cam.IsDestroyed) return;
-        float h0 = Manager(0)?.BoundingBox().Y ?? 0f;
-        float h = Manager(IndexSelected)?.BoundingBox().Y ?? 0f;
+        var first = Manager(0);
+        var selected = Manager(IndexSelected);
+        float h0 = first != null ? first.BoundingBox().Y : 0f;
+        float h = selected != null ? selected.BoundingBox().Y : 0f;
         var target = new Vector3(InitialPosCam.X - 1.5f * (h0 - h), InitialPosCam.Y, InitialPosCam.Z);
         cam.Transform.Position = Vector3.Lerp(cam.Transform.Position, target, Clamp01(World.Time.DeltaTime * 5f));
     }
+
+    private static UiText? TextOn(GameObject? label) => label != null ? label.GetComponent<UiText>() : null;
 
     private void SpinSelected()
     {
         var item = Items[IndexSelected];
         if (item == null || item.GameObject.IsDestroyed) return;
-        var mesh = Manager(IndexSelected)?.ItemMesh();
+        var manager = Manager(IndexSelected);
+        var mesh = manager != null ? manager.ItemMesh() : null;
         if (mesh == null) return;
         item.RotateAround(mesh.Bounds.Center, RotationVector, RotationItem * World.Time.DeltaTime * 10f);
     }
@@ -225,7 +230,7 @@ public partial class SelectorManager : Component
 
         current = item.GameObject.GetComponent<ItemsManager>();
         if (ItemData == null || current == null) return;
-        int level = GlobalVariables?.Level ?? 0;
+        int level = GlobalVariables != null ? GlobalVariables.Level : 0;
         ItemData.Text = level < current.AvailableAtLvl && current.Locked
             ? "Available at level " + current.AvailableAtLvl.ToString(inv) + "    $" + current.value.ToString(inv)
             : current.ItemData;
@@ -234,7 +239,7 @@ public partial class SelectorManager : Component
     /// <summary>Out-of-reach locked items wear the lock skin; an unlocked one still wearing it gets its first skin.</summary>
     private void ApplyLockSkins()
     {
-        int level = GlobalVariables?.Level ?? 0;
+        int level = GlobalVariables != null ? GlobalVariables.Level : 0;
         for (int i = 0; i < Count; i++)
         {
             var items = Manager(i);

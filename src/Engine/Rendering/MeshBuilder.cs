@@ -1,16 +1,15 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Raylib_cs;
 
-namespace Desktop;
+namespace Engine;
 
 /// <summary>
-/// Builds a triangle mesh in the engine's left-handed object space and uploads it to raylib. Texture
+/// Builds a triangle mesh in the engine's left-handed object space, for a back end to upload. Texture
 /// coordinates are v-up (v = 1 at the top of the picture), laid so that a picture reads the right way round
-/// seen from outside each face; the shader flips v for raylib's top-row-first textures. Triangles are wound
-/// the way raylib's own meshes are, whatever order they are given in, so the renderer's face culling holds.
+/// seen from outside each face (a back end whose textures run top row first flips v). Triangles are wound
+/// one way, whatever order they are given in (see <see cref="Indices"/>), so a renderer's face culling holds.
 /// </summary>
-internal sealed class MeshBuilder
+public sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -86,28 +85,10 @@ internal sealed class MeshBuilder
         for (int j = 0; j < segments; j++) Triangle(centre, first + j, first + j + 1);
     }
 
-    /// <summary>Copies the mesh into memory raylib owns (it frees it on unload) and uploads it.</summary>
-    public unsafe Mesh Upload()
-    {
-        var mesh = new Mesh
-        {
-            VertexCount = _positions.Count,
-            TriangleCount = _indices.Count / 3,
-            Vertices = Copy<float, Vector3>(_positions, 3),
-            Normals = Copy<float, Vector3>(_normals, 3),
-            TexCoords = Copy<float, Vector2>(_uvs, 2),
-            Indices = (ushort*)NativeMemory.Alloc((nuint)(_indices.Count * sizeof(ushort))),
-        };
-        CollectionsMarshal.AsSpan(_indices).CopyTo(new Span<ushort>(mesh.Indices, _indices.Count));
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
-    }
-
-    private static unsafe TOut* Copy<TOut, TIn>(List<TIn> items, int perItem) where TOut : unmanaged where TIn : unmanaged
-    {
-        var source = MemoryMarshal.Cast<TIn, TOut>(CollectionsMarshal.AsSpan(items));
-        var target = (TOut*)NativeMemory.Alloc((nuint)(items.Count * perItem * sizeof(TOut)));
-        source.CopyTo(new Span<TOut>(target, source.Length));
-        return target;
-    }
+    public int VertexCount => _positions.Count;
+    public ReadOnlySpan<Vector3> Positions => CollectionsMarshal.AsSpan(_positions);
+    public ReadOnlySpan<Vector3> Normals => CollectionsMarshal.AsSpan(_normals);
+    public ReadOnlySpan<Vector2> Uvs => CollectionsMarshal.AsSpan(_uvs);
+    /// <summary>Three per triangle (a, b, c), wound so that (b − a) × (c − a) points the way its normals do.</summary>
+    public ReadOnlySpan<ushort> Indices => CollectionsMarshal.AsSpan(_indices);
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Desktop;
 
 /// <summary>Where the game keeps its files between runs (settings, log, screenshots).</summary>
 public static class DataFolders

@@ -40,12 +40,7 @@ internal sealed class AssetYaml
         }
     }
 
-    public static YamlNode? Get(YamlMappingNode map, string key)
-    {
-        foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode s && s.Value == key) return v;
-        return null;
-    }
+    public static YamlNode? Get(YamlMappingNode map, string key) => YamlNodes.Get(map, key);
 
     public YamlMappingNode? Mapping(YamlNode node, string field, string? owner)
     {

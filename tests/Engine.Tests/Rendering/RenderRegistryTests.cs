@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Desktop.Tests.Rendering;
+namespace Engine.Tests.Rendering;
 
 public class RenderRegistryTests
 {
@@ -52,7 +51,7 @@ public class RenderRegistryTests
     {
         public float Duration;
         public bool EveryFrame;
-        protected override void Update()
+        protected internal override void Update()
         {
             if (EveryFrame || World.Time.FrameCount == 1)
                 DebugDraw.Line(World, Vector3.Zero, Vector3.UnitX, Engine.Color.Red, Duration);

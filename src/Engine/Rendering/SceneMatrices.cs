@@ -1,18 +1,17 @@
 using System.Numerics;
-using Engine;
 
-namespace Desktop;
+namespace Engine;
 
 /// <summary>
 /// The camera matrices, in System.Numerics' row-vector convention (transpose them for raylib). The world is
 /// left-handed (+X right, +Y up, +Z forward) and OpenGL right-handed: the view turns camera space round to
 /// look down −Z by mirroring the depth axis, so +X stays on the right of the screen. Models, normals and
-/// lights stay in world space untouched.
+/// lights stay in world space untouched. Picking (<see cref="Camera.ScreenPointToRay"/>) uses the same frustum.
 /// </summary>
-internal static class SceneMatrices
+public static class SceneMatrices
 {
     /// <summary>World to OpenGL eye space for a camera at <paramref name="camera"/> (its scale is ignored).</summary>
-    public static Matrix4x4 View(Engine.Transform camera)
+    public static Matrix4x4 View(Transform camera)
     {
         var cameraToWorld = Matrix4x4.CreateFromQuaternion(camera.Rotation) * Matrix4x4.CreateTranslation(camera.Position);
         if (!Matrix4x4.Invert(cameraToWorld, out var view)) view = Matrix4x4.Identity;
@@ -22,11 +21,9 @@ internal static class SceneMatrices
     /// <summary>OpenGL's perspective (depth −1..1) for the camera's vertical field of view; bad settings fall back to workable ones.</summary>
     public static Matrix4x4 Perspective(Camera camera, int width, int height)
     {
-        float fov = Math.Clamp(float.IsFinite(camera.FieldOfView) ? camera.FieldOfView : 60f, 1f, 179f) * MathUtil.Deg2Rad;
-        float near = camera.NearClip > 0f && float.IsFinite(camera.NearClip) ? camera.NearClip : 0.1f;
-        float far = camera.FarClip > near && float.IsFinite(camera.FarClip) ? camera.FarClip : near + 1000f;
+        float near = camera.UsableNear, far = camera.UsableFar;
         float aspect = height > 0 ? (float)width / height : 1f;
-        float f = 1f / MathF.Tan(fov / 2f);
+        float f = 1f / MathF.Tan(camera.UsableFieldOfViewRadians / 2f);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Engine;
 
-namespace Desktop.Tests.Rendering;
+namespace Engine.Tests.Rendering;
 
 public class SceneMatricesTests
 {
