@@ -29,7 +29,6 @@ public static class EnemyCrowdBench
 
     public static void Run()
     {
-        _ = typeof(Aggro).Assembly;
         string content = FindContent();
         Console.WriteLine("50 enemies (25 chasing, 25 patrolling), frames at 1/60 s (warmed up by time, 5 rounds of 600 frames)");
         Measure("50 enemies, console and file log", content, withGameLog: true);
@@ -38,7 +37,7 @@ public static class EnemyCrowdBench
 
     private static void Measure(string name, string content, bool withGameLog)
     {
-        var world = new World(new WorldServices { Seed = 1 });
+        var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, Seed = 1 });
         Assert(ContentLibrary.Load(world, content).Count == 0, "content has errors");
         var counter = new LineCounter();
         world.Log.AddSink(counter);

@@ -15,7 +15,8 @@ public class EnemyDeath : Component
         Stop(GetComponent<EnemyAnimation>());
         Stop(GetComponent<Perseguir>());
         Stop(GetComponent<PerseguirNavigation>());
-        GetComponent<Attack>()?.StandDown();
+        var attack = GetComponent<Attack>();
+        if (attack != null) attack.StandDown();
         if (GetComponent<NavigationAgent>() is { } agent)
         {
             agent.ResetPath();

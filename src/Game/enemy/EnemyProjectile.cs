@@ -46,7 +46,8 @@ public class EnemyProjectile : Component
         if (go.CompareTag(ShieldTag) && go.GetComponent<Vorn_Shield>() is { } shield) shield.BlockStagger();
         else if (go.CompareTag(TargetTag) && BodyOf(go) is { } body)
         {
-            if (body._shield is { } held && Raised(held) && Faces(body.Transform, _thrownFrom)) held.BlockStagger();
+            var held = body._shield;
+            if (held != null && Raised(held) && Faces(body.Transform, _thrownFrom)) held.BlockStagger();
             else
             {
                 body.Bloodflood(cameFrom, point);

@@ -14,5 +14,9 @@ public class HashIDs : Component
     public int punchBool = Animator.StringToHash("Punch");
 
     /// <summary>The table of the scene's "GameManager" object, or null (with no log: callers decide what that means).</summary>
-    internal static HashIDs? Find(World world) => world.FindWithTag(Tags.gameManager)?.GetComponent<HashIDs>();
+    internal static HashIDs? Find(World world)
+    {
+        var manager = world.FindWithTag(Tags.gameManager);
+        return manager != null ? manager.GetComponent<HashIDs>() : null;
+    }
 }

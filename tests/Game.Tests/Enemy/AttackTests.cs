@@ -21,7 +21,7 @@ public class AttackTests
 
         public Fixture(Vector3 targetAt, bool ranged = false)
         {
-            World = new World();
+            World = TestTypes.World();
             World.Log.AddSink(Log);
             Assert.Empty(ContentLibrary.Load(World, EnemyArena.ContentRoot()));
             var floor = World.CreateObject("Floor");

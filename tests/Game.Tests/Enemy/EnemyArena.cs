@@ -18,9 +18,8 @@ internal sealed class EnemyArena
 
     public EnemyArena(string sceneYaml, int seed = 5)
     {
-        World = new World(new WorldServices { Seed = seed });
+        World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Seed = seed });
         World.Log.AddSink(Log);
-        _ = typeof(Aggro).Assembly;
         Assert.Empty(ContentLibrary.Load(World, ContentRoot()));
         World.Scenes.Add(YamlSceneSource.FromYaml("Arena", sceneYaml, "content/scenes/Arena.yaml"));
         World.Scenes.LoadScene("Arena");

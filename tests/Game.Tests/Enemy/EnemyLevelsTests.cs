@@ -11,10 +11,9 @@ public class EnemyLevelsTests
 
     internal static World Level(string scene, out RecordingLogSink log, int seed = 0)
     {
-        var world = new World(new WorldServices { Seed = seed });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Seed = seed });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
-        _ = typeof(Aggro).Assembly;
         Assert.Empty(ContentLibrary.Load(world, EnemyArena.ContentRoot()));
         world.Scenes.LoadScene(scene);
         world.Step(Dt);

@@ -10,7 +10,7 @@ public class PatrolTests
 
     private static (World world, Patrol patrol, NavigationAgent agent, RecordingLogSink log) Setup(int waypoints)
     {
-        var world = new World();
+        var world = TestTypes.World();
         var log = new RecordingLogSink();
         world.Log.AddSink(log);
         var floor = world.CreateObject("Floor");
