@@ -31,8 +31,12 @@ public static class EnemyCrowdBench
     {
         string content = FindContent();
         Console.WriteLine("50 enemies (25 chasing, 25 patrolling), frames at 1/60 s (warmed up by time, 5 rounds of 600 frames)");
-        Measure("50 enemies, console and file log", content, withGameLog: true);
-        Measure("50 enemies, no log sink", content, withGameLog: false);
+        // Alternating, so neither side profits from running second (a warmer runtime, a settled machine).
+        for (int round = 0; round < 2; round++)
+        {
+            Measure("50 enemies, no log sink", content, withGameLog: false);
+            Measure("50 enemies, console and file log", content, withGameLog: true);
+        }
     }
 
     private static void Measure(string name, string content, bool withGameLog)
