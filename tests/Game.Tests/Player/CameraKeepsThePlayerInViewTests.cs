@@ -45,6 +45,44 @@ public class CameraKeepsThePlayerInViewTests
         Assert.True(pulledIn > 0, $"{scene}: the walk never brought a wall between the camera and the player");
     }
 
+    [Fact]
+    public void TheGeneratedLevel_FadesTheWallsBetween_InsteadOfPullingIn_AndBringsThemBack()
+    {
+        var world = MenuWorld.Start("Nivel 2.1", out var input, out _);
+        var camera = world.FindObjectOfType<CameraFollow>()!;
+        Assert.True(camera.FadeOccluders);
+        var found = new List<Collider>();
+        var faded = new HashSet<MeshRenderer>();
+        int blockedAndFaded = 0;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            input.Held.Clear();
+            input.Held.Add(KeyCode.W);
+            int phase = frame % 150;
+            if (phase < 25) input.Held.Add(KeyCode.D);
+            else if (phase is >= 75 and < 110) input.Held.Add(KeyCode.A);
+            world.Step(MenuWorld.Dt);
+
+            var at = camera.Transform.Position;
+            world.Physics.OverlapSphere(at, Probe, found, CameraFollow.BlockingLayers);
+            found.RemoveAll(c => c.IsTrigger || IsUnder(c.Transform, camera.Target!));
+            Assert.True(found.Count == 0, $"frame {frame}: the camera at {at} is inside {string.Join(", ", found.Select(c => c.Name))}");
+            var pivot = camera.Pivot;
+            if (world.Physics.Raycast(pivot, at - pivot, out var hit, (at - pivot).Length(), CameraFollow.BlockingLayers)
+                && hit.GameObject.GetComponent<MeshRenderer>() is { } wall && !IsUnder(hit.Transform, camera.Target!))
+            {
+                faded.Add(wall);
+                if (wall.Color.A < 0.5f) blockedAndFaded++;
+            }
+        }
+        Assert.True(blockedAndFaded > 0, "no wall in the way was ever faded");
+        // once the walk is over and the player stands in the open, every wall is whole again
+        camera.Target!.Position = new System.Numerics.Vector3(0, 100, 0);
+        input.Held.Clear();
+        MenuWorld.Steps(world, 60);
+        Assert.All(faded, w => Assert.Equal(1f, w.Color.A, 3));
+    }
+
     private static bool Inside(World world, Vector3 point, Transform player, List<Collider> found)
     {
         world.Physics.OverlapSphere(point, Probe, found, CameraFollow.BlockingLayers);
