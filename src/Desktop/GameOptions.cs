@@ -31,6 +31,8 @@ public sealed record GameOptions
     public string? Replay { get; init; }
     /// <summary>The simulated ad network for this run; null follows the first scene's settings.</summary>
     public AdNetworkMode? Ads { get; init; }
+    /// <summary>4× multisample anti-aliasing of the window, where the graphics driver gives it.</summary>
+    public bool Multisample { get; init; } = true;
     public bool Help { get; init; }
 
     public const string Usage =
@@ -50,6 +52,7 @@ public sealed record GameOptions
           --ads MODE          the simulated ad network: fill (ads load), fail (every load fails,
                               re-requested every 30 s), slow (ads take 8 s to load), off (no network)
                               (default: the first scene's settings)
+          --msaa on|off       4x multisample anti-aliasing where the driver gives it (default: on)
           --help              print this text
 
         Bad options print this text and exit with code 2.
@@ -78,6 +81,13 @@ public sealed record GameOptions
                         if (!AdNetworkSettings.TryParseMode(v, out var mode))
                             throw new GameOptionsException($"--ads needs fill, fail, slow or off, not '{v}'.");
                         o = o with { Ads = mode };
+                        break;
+                    }
+                case "--msaa":
+                    {
+                        string v = Text(args, ref i);
+                        if (v is not ("on" or "off")) throw new GameOptionsException($"--msaa needs on or off, not '{v}'.");
+                        o = o with { Multisample = v == "on" };
                         break;
                     }
                 case "--frames":

@@ -26,13 +26,18 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _shader = new LitShader();
-        if (!_shader.IsValid) _log.Warning("The lit shader did not compile; the scene is drawn unlit.");
+        if (!_shader.IsValid) _log.Warning("The lit shader did not compile; the scene is drawn unlit, a shape at a time.");
         _meshes = new PrimitiveMeshes();
         _textures = new TextureCache(log, contentRoot);
         _fonts = new FontSet(log);
         _material = Raylib.LoadMaterialDefault();
         unsafe { _white = _material.Maps[0].Texture; }
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _sky = new SkyShader();
+        if (_shader.IsValid)
+        {
+            _shadowMap = new ShadowMap();
+            if (!_shadowMap.IsValid) _log.Warning("The driver gives no depth framebuffer for the shadow map; the scene is drawn without shadows.");
+        }
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -90,7 +95,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         unsafe { _material.Maps[0].Texture = _white; }
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        _instanceBuffer.Dispose();
+        _shadowMap?.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
         Raylib.UnloadMaterial(_material);
     }

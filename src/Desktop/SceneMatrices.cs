@@ -12,9 +12,12 @@ namespace Desktop;
 internal static class SceneMatrices
 {
     /// <summary>World to OpenGL eye space for a camera at <paramref name="camera"/> (its scale is ignored).</summary>
-    public static Matrix4x4 View(Engine.Transform camera)
+    public static Matrix4x4 View(Engine.Transform camera) => View(camera.Position, camera.Rotation);
+
+    /// <summary>World to OpenGL eye space for an eye at <paramref name="position"/> turned by <paramref name="rotation"/>.</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
     {
-        var cameraToWorld = Matrix4x4.CreateFromQuaternion(camera.Rotation) * Matrix4x4.CreateTranslation(camera.Position);
+        var cameraToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
         if (!Matrix4x4.Invert(cameraToWorld, out var view)) view = Matrix4x4.Identity;
         return view * Matrix4x4.CreateScale(1f, 1f, -1f);
     }
@@ -22,9 +25,7 @@ internal static class SceneMatrices
     /// <summary>OpenGL's perspective (depth −1..1) for the camera's vertical field of view; bad settings fall back to workable ones.</summary>
     public static Matrix4x4 Perspective(Camera camera, int width, int height)
     {
-        float fov = Math.Clamp(float.IsFinite(camera.FieldOfView) ? camera.FieldOfView : 60f, 1f, 179f) * MathUtil.Deg2Rad;
-        float near = camera.NearClip > 0f && float.IsFinite(camera.NearClip) ? camera.NearClip : 0.1f;
-        float far = camera.FarClip > near && float.IsFinite(camera.FarClip) ? camera.FarClip : near + 1000f;
+        var (fov, near, far) = Clip(camera);
         float aspect = height > 0 ? (float)width / height : 1f;
         float f = 1f / MathF.Tan(fov / 2f);
         return new Matrix4x4(
@@ -33,4 +34,20 @@ internal static class SceneMatrices
             0, 0, (far + near) / (near - far), -1,
             0, 0, 2f * far * near / (near - far), 0);
     }
+
+    /// <summary>The camera's vertical field of view in radians and its near and far distances, bad settings replaced by workable ones.</summary>
+    public static (float FieldOfView, float Near, float Far) Clip(Camera camera)
+    {
+        float fov = Math.Clamp(float.IsFinite(camera.FieldOfView) ? camera.FieldOfView : 60f, 1f, 179f) * MathUtil.Deg2Rad;
+        float near = camera.NearClip > 0f && float.IsFinite(camera.NearClip) ? camera.NearClip : 0.1f;
+        float far = camera.FarClip > near && float.IsFinite(camera.FarClip) ? camera.FarClip : near + 1000f;
+        return (fov, near, far);
+    }
+
+    /// <summary>OpenGL's orthographic projection (depth −1..1) of the eye-space box; near and far are distances along the view.</summary>
+    public static Matrix4x4 Orthographic(float left, float right, float bottom, float top, float near, float far) => new(
+        2f / (right - left), 0, 0, 0,
+        0, 2f / (top - bottom), 0, 0,
+        0, 0, -2f / (far - near), 0,
+        -(right + left) / (right - left), -(top + bottom) / (top - bottom), -(far + near) / (far - near), 1);
 }

@@ -27,8 +27,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Setting: texture coordinates are scaled by <see cref="TextureScale"/>, then shifted by this.</summary>
     public Vector2 TextureOffset;
     public Vector2 TextureScale = Vector2.One;
-    /// <summary>Setting: kept for designers; the desktop renderer draws no shadows yet.</summary>
+    /// <summary>Setting: the shape darkens what lies behind it as seen from the scene's first directional light.</summary>
     public bool CastShadows = true;
+    /// <summary>Setting: shadows of other shapes (and its own) fall on the shape; off for glowing or overlay shapes.</summary>
+    public bool ReceiveShadows = true;
     /// <summary>
     /// Setting: the materials of the shape. When the first one is set it is drawn instead of
     /// <see cref="Color"/>, <see cref="Texture"/>, <see cref="TextureOffset"/> and <see cref="TextureScale"/>.
@@ -74,6 +76,21 @@ public sealed class MeshRenderer : Component
     public string DrawTexture => DrawMaterial?.Texture ?? Texture;
     public Vector2 DrawTextureOffset => DrawMaterial?.MainTextureOffset ?? TextureOffset;
     public Vector2 DrawTextureScale => DrawMaterial?.MainTextureScale ?? TextureScale;
+
+    /// <summary>
+    /// The box around the shape in world space, axis-aligned, from its pose this moment: what a renderer
+    /// tests against the camera's view before drawing anything. Rotated shapes get the box around their turned box.
+    /// </summary>
+    public WorldBox WorldBox => WorldBox.Around(LocalExtents(Mesh), Transform.LocalToWorld);
+
+    /// <summary>Half the size of each primitive at unit scale, centred on the object (see <see cref="PrimitiveMesh"/>).</summary>
+    public static Vector3 LocalExtents(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
+        PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
+        PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
+        _ => new Vector3(0.5f),
+    };
 
     private Material FromOwnFields() => new()
     {

@@ -13,8 +13,14 @@ public sealed partial class RenderRegistry
     /// <summary>Enabled lights on active objects, in the order they were enabled.</summary>
     public readonly List<Light> Lights = new();
 
+    /// <summary>Enabled sky and fog settings of the scenes loaded; the first one is drawn.</summary>
+    public readonly List<Atmosphere> Atmospheres = new();
+
     /// <summary>Setting: light that reaches every surface from no direction; added to the lights' own.</summary>
     public Color AmbientLight = new(0.38f, 0.38f, 0.42f);
+
+    /// <summary>The sky and fog drawn: the first enabled <see cref="Atmosphere"/>, or null for a plain background.</summary>
+    public Atmosphere? Atmosphere => Atmospheres.Count > 0 ? Atmospheres[0] : null;
 
     /// <summary>The camera the scene is drawn through: first enabled camera tagged "MainCamera", else the first one.</summary>
     public Camera? MainCamera
