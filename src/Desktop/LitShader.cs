@@ -54,7 +54,7 @@ internal sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -134,9 +134,12 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly Vector3[] _colors = new Vector3[MaxLights];
     private readonly float[] _ranges = new float[MaxLights];
 
-    public LitShader()
+    public LitShader() : this(VertexSource) { }
+
+    /// <param name="vertexSource">A vertex stage giving the fragment stage its inputs (the render benchmark's bare loop has its own).</param>
+    internal LitShader(string vertexSource)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = Raylib.LoadShaderFromMemory(vertexSource, FragmentSource);
         IsValid = Raylib.IsShaderValid(Shader);
         _viewProjection = Raylib.GetShaderLocation(Shader, "viewProjection");
         _eye = Raylib.GetShaderLocation(Shader, "eye");

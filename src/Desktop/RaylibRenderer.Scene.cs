@@ -18,6 +18,9 @@ public sealed partial class RaylibRenderer
     private Texture2D?[] _groupTextures = new Texture2D?[8];
     private Raylib_cs.Color _tint;
 
+    /// <summary>What the last frame drew (the render benchmark's bare loop draws the same shapes).</summary>
+    internal DrawList LastDrawList => _drawList;
+
     /// <summary>The last frame's 3D pass.</summary>
     public SceneDrawStats LastScene { get; private set; }
 

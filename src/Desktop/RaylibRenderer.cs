@@ -57,6 +57,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         DrawAds(world);
     }
 
+    /// <summary>A frame of the 3D pass alone, shown at once: what the render benchmark times beside a bare raylib loop.</summary>
+    internal void RenderSceneOnly(World world)
+    {
+        var camera = world.Rendering.MainCamera;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(camera != null ? camera.BackgroundColor.ToRaylib() : new RlColor(0, 0, 0, 255));
+        if (camera != null) DrawScene(world, camera);
+        Raylib.EndDrawing();
+    }
+
     /// <summary>Shows the frame (and lets raylib read the window's events and wait for the target frame rate).</summary>
     public void Present()
     {
