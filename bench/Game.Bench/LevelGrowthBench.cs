@@ -52,7 +52,7 @@ public static class LevelGrowthBench
 
     private static Outcome Grow(bool useTree, int sections = Sections)
     {
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All });
         world.Log.AddSink(new ConsoleLogSink());
         foreach (var t in Templates()) world.Templates.Register(t);
         var go = world.CreateObject("Level Generator");

@@ -4,3 +4,6 @@ using Game.Bench;
 var which = args.Length > 0 ? args[0] : "all";
 if (which is "all" or "levelgen") LevelGrowthBench.Run();
 if (which is "all" or "scenes") SceneFrameBench.Run();
+if (which is "all" or "crates") SpawnCapBench.Run();
+if (which is "all" or "ads") AdsFrameBench.Run();
+if (which is "all" or "carousel") CarouselBench.Run();

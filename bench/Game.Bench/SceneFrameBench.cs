@@ -10,7 +10,7 @@ namespace Game.Bench;
 /// </summary>
 public static class SceneFrameBench
 {
-    private sealed class PointerAtRest : IInputSource
+    internal sealed class PointerAtRest : IInputSource
     {
         public void Poll(long frame, InputState state)
         {
@@ -21,21 +21,17 @@ public static class SceneFrameBench
 
     public static void Run()
     {
-        _ = typeof(LevelManagement.LevelManager).Assembly;   // the content names the game's components
         string content = FindContent();
         var names = new List<string>();
         {
-            var probe = new World();
+            var probe = new World(new WorldServices { ComponentAssemblies = GameComponents.All });
             ContentLibrary.Load(probe, content);
             for (int i = 0; i < probe.Scenes.SceneCount; i++) names.Add(probe.Scenes.NameOf(i));
         }
         Console.WriteLine("scene frames at 1/60 s, pointer at rest (warmed up by time, 5 rounds of 600 frames)");
         foreach (var name in names)
         {
-            var world = new World(new WorldServices { InputSource = new PointerAtRest(), Seed = 1 });
-            ContentLibrary.Load(world, content);
-            world.Scenes.LoadScene(name);
-            world.Step(1f / 60f);
+            var world = StartScene(name, new PointerAtRest(), content);
             if (world.Scenes.ActiveScene.Name != name) { Console.WriteLine($"{name}: did not load"); continue; }
             var r = FrameHarness.Measure(name, () => world.Step(1f / 60f), iterations: 600);
             FrameHarness.Print(r);
@@ -43,7 +39,17 @@ public static class SceneFrameBench
         }
     }
 
-    private static string FindContent()
+    /// <summary>A headless world with the game's content, <paramref name="name"/> loaded and its first frame run.</summary>
+    public static World StartScene(string name, IInputSource input, string? content = null)
+    {
+        var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, InputSource = input, Seed = 1 });
+        ContentLibrary.Load(world, content ?? FindContent());
+        world.Scenes.LoadScene(name);
+        world.Step(1f / 60f);
+        return world;
+    }
+
+    internal static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "content", "scenes", "build.yaml"))) return Path.Combine(dir.FullName, "content");

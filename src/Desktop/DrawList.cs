@@ -37,13 +37,13 @@ internal sealed class DrawList
     private InstanceData[] _instances = new InstanceData[256];
     private DrawGroup[] _groups = new DrawGroup[64];
     private Matrix4x4[] _models = new Matrix4x4[256];
-    private WorldBox[] _boxes = new WorldBox[256];
+    private BoundingBox[] _boxes = new BoundingBox[256];
     private long[] _keys = new long[256];
     private float[] _distances = new float[64];
     private int[] _seeThrough = new int[64];
     private readonly Dictionary<string, int> _textureIds = new(StringComparer.Ordinal) { [""] = 0 };
     private readonly List<string> _textureNames = new() { "" };
-    private IReadOnlyList<MeshRenderer> _renderers = Array.Empty<MeshRenderer>();
+    private MeshRenderer[] _renderers = new MeshRenderer[256];
     private int _prepared;
     private int _passStart;   // groups of an earlier pass are never joined
 
@@ -61,20 +61,26 @@ internal sealed class DrawList
     public string TextureName(int id) => _textureNames[id];
 
     /// <summary>Starts a frame: empties the list and takes every renderer's pose and world box once for both passes.</summary>
-    public void Begin(IReadOnlyList<MeshRenderer> renderers)
+    /// <param name="renderers">A pass over the world's renderers (blank entries are skipped).</param>
+    public void Begin(ReadOnlySpan<MeshRenderer?> renderers)
     {
-        _renderers = renderers;
-        _prepared = renderers.Count;
         InstanceCount = GroupCount = CameraGroupCount = CameraInstanceCount = _passStart = 0;
-        Grow(ref _models, _prepared);
-        Grow(ref _boxes, _prepared);
-        Grow(ref _keys, _prepared);
-        for (int i = 0; i < _prepared; i++)
+        Grow(ref _renderers, renderers.Length);
+        Grow(ref _models, renderers.Length);
+        Grow(ref _boxes, renderers.Length);
+        Grow(ref _keys, renderers.Length);
+        int n = 0;
+        foreach (var r in renderers)
         {
-            var r = renderers[i];
-            _models[i] = r.Transform.LocalToWorld;
-            _boxes[i] = WorldBox.Around(MeshRenderer.LocalExtents(r.Mesh), _models[i]);
+            if (r == null) continue;
+            _renderers[n] = r;
+            _models[n] = r.Transform.LocalToWorld;
+            _boxes[n] = r.BoundsUnder(_models[n]);
+            n++;
         }
+        // Renderers of the last frame beyond this one's are let go.
+        Array.Clear(_renderers, n, _prepared > n ? _prepared - n : 0);
+        _prepared = n;
     }
 
     /// <summary>Adds the shapes the camera at <paramref name="eye"/> sees inside <paramref name="view"/>.</summary>

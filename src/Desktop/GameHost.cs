@@ -16,6 +16,7 @@ public sealed class GameHost
 
     private readonly GameOptions _options;
     private readonly TextWriter _err;
+    private RunTimings? _timings;
 
     /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
     public GameHost(GameOptions options, TextWriter? error = null)
@@ -78,6 +79,7 @@ public sealed class GameHost
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        _timings = _options.Timings ? new RunTimings(log) : null;
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
@@ -98,6 +100,7 @@ public sealed class GameHost
                 }
                 if (!window.AudioReady) log.Info("No sound device: the game runs silent.");
                 screen = new RaylibRenderer(log, contentRoot);
+                _timings?.WindowOpened();
             }
 
             input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
@@ -120,6 +123,7 @@ public sealed class GameHost
             if (_options.Ads is { } mode) log.Info($"Ad service: simulated network '{mode.ToString().ToLowerInvariant()}' from the command line ({ads.Settings}).");
             var world = new World(new WorldServices
             {
+                ComponentAssemblies = GameComponents.All,
                 Log = log,
                 Store = store,
                 InputSource = input,
@@ -134,14 +138,17 @@ public sealed class GameHost
             });
             World = world;
 
+            long contentStart = Stopwatch.GetTimestamp();
             if (Scenes != null) Scenes(world);
             else if (contentRoot != null) ContentLibrary.Load(world, contentRoot);
+            _timings?.ContentRead(Stopwatch.GetElapsedTime(contentStart).TotalMilliseconds);
 
             int start = StartScene(world, contentRoot);
             if (start < 0) return -start;
             world.Scenes.LoadScene(start);
 
             bool started = RunFrames(world, window, capture, start);
+            _timings?.End();
             store.Save();
             if (!started)
             {
@@ -208,36 +215,45 @@ public sealed class GameHost
     /// </summary>
     private bool RunFrames(World world, RaylibWindow? window, FrameCapture capture, int start)
     {
-        int? limit = _options.Frames;
-        float? fixedDt = _options.FrameTime;
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        long frames = 0;
-        while (window == null || !window.CloseRequested)
+        bool started = true;
+        long stepStart = 0;
+        var loop = new FrameLoop
         {
-            window?.Apply(world);
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = fixedDt ?? (frames == 0 ? FrameLength(world) : (float)(now - last));
-            last = now;
-
-            if (_options.Screenshot != null && limit == frames + 1) capture.Arm();
-            world.Step(dt);
-            frames++;
-            FramesRun = frames;
-            if (frames == 1 && world.Scenes.ActiveScene.BuildIndex != start) return false;
-            if (world.App.QuitRequested || frames >= limit) break;
-
-            // Headless and measured: keep to the target frame rate instead of spinning.
-            if (window == null && fixedDt == null)
+            FixedFrameTime = _options.FrameTime,
+            FrameLimit = _options.Frames,
+            Pace = window == null,   // headless: keep to the target frame rate instead of spinning
+            StopRequested = window == null ? null : () => window.CloseRequested,
+            BeforeFrame = frame =>
             {
-                double wait = FrameLength(world) - (clock.Elapsed.TotalSeconds - now);
-                if (wait > 0.0005) Thread.Sleep(TimeSpan.FromSeconds(wait));
-            }
-        }
-        return true;
+                window?.Apply(world);
+                if (_options.Screenshot != null && _options.Frames == frame) capture.Arm();
+                stepStart = Stopwatch.GetTimestamp();
+            },
+            AfterFrame = frame =>
+            {
+                _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
+                FramesRun = frame;
+                started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
+                return started && Tour(world, frame, start);
+            },
+        };
+        loop.Run(world);
+        if (window is { CloseRequested: true }) world.Log.Info("The window was closed: the game ends.");
+        return started;
     }
 
-    private static float FrameLength(World world) => world.App.TargetFrameRate > 0 ? 1f / world.App.TargetFrameRate : 0f;
+    /// <summary>
+    /// --tour: after each scene's share of frames the next scene of the build list (from the start scene on,
+    /// round to the one before it) is loaded; false, ending the run, once every scene has had its share.
+    /// </summary>
+    private bool Tour(World world, long frame, int start)
+    {
+        if (_options.Tour is not { } each || frame % each != 0) return true;
+        long visited = frame / each;
+        if (visited >= world.Scenes.SceneCount) return false;
+        world.Scenes.LoadScene((int)((start + visited) % world.Scenes.SceneCount));
+        return true;
+    }
 
     /// <summary>
     /// Why the picture could not be written to <paramref name="path"/>, found before the first frame so a long run

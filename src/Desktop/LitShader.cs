@@ -177,7 +177,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(_shadowMatrix, Matrix4x4.Transpose(shadow.ViewProjection));
         Set(_shadowParams, new Vector4(shadow.On ? 1f : 0f, shadow.TexelSize, ShadowFit.Distance, 1f / MathF.Max(1, shadow.MapSize)), ShaderUniformDataType.Vec4);
         var atmosphere = rendering.Atmosphere;
-        var fog = atmosphere?.FogColor ?? Engine.Color.Black;
+        var fog = atmosphere != null ? atmosphere.FogColor : Engine.Color.Black;
         float density = atmosphere == null ? 0f : Math.Clamp(float.IsFinite(atmosphere.FogDensity) ? atmosphere.FogDensity : 0f, 0f, 1f);
         Set(_fogColor, new Vector4(fog.R, fog.G, fog.B, density), ShaderUniformDataType.Vec4);
         Set(_fogRange, atmosphere == null ? Vector2.Zero : new Vector2(atmosphere.FogStart, atmosphere.FogEnd), ShaderUniformDataType.Vec2);
@@ -187,14 +187,14 @@ internal sealed unsafe class LitShader : IDisposable
     private void SetLights(RenderRegistry rendering)
     {
         int count = 0;
-        var lights = rendering.Lights;
+        var lights = rendering.Lights.BeginPass();
         for (int pass = 0; pass < 2; pass++)
         {
             var wanted = pass == 0 ? LightType.Directional : LightType.Point;
-            for (int i = 0; i < lights.Count && count < MaxLights; i++)
+            for (int i = 0; i < lights.Length && count < MaxLights; i++)
             {
                 var light = lights[i];
-                if (light.Type != wanted) continue;
+                if (light == null || light.Type != wanted) continue;
                 var t = light.Transform;
                 _types[count] = pass;
                 _vectors[count] = pass == 0 ? t.Forward : t.Position;

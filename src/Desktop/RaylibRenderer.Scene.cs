@@ -53,7 +53,7 @@ public sealed partial class RaylibRenderer
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view.ToRaylib());
 
-        _drawList.Begin(rendering.Renderers);
+        _drawList.Begin(rendering.Renderers.BeginPass());
         _drawList.AddCameraPass(new ViewFrustum(viewProjection), eye);
         var shadow = FitShadow(rendering, camera, width, height);
         if (shadow.On) _drawList.AddShadowPass(new ViewFrustum(shadow.ViewProjection));
@@ -100,8 +100,8 @@ public sealed partial class RaylibRenderer
     {
         if (!ShadowsEnabled || _shadowMap is not { IsValid: true }) return default;
         Light? sun = null;
-        var lights = rendering.Lights;
-        for (int i = 0; i < lights.Count && sun == null; i++) if (lights[i].Type == LightType.Directional) sun = lights[i];
+        var lights = rendering.Lights.BeginPass();
+        for (int i = 0; i < lights.Length && sun == null; i++) if (lights[i] is { Type: LightType.Directional } light) sun = light;
         if (sun == null || !(sun.Intensity > 0f)) return default;
         var (fov, near, far) = SceneMatrices.Clip(camera);
         var ct = camera.Transform;

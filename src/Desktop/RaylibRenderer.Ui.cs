@@ -10,10 +10,11 @@ public sealed partial class RaylibRenderer
     /// <summary>Every canvas, bottom first, each graphic in its draw order: images as (rounded) rectangles or pictures, texts aligned in their rectangles.</summary>
     private void DrawUserInterface(World world)
     {
-        var canvases = world.Ui.Canvases;
-        for (int c = 0; c < canvases.Count; c++)
+        var canvases = world.Ui.Canvases.BeginPass();
+        for (int c = 0; c < canvases.Length; c++)
         {
-            world.Ui.ForEachGraphic(canvases[c], _graphics);
+            if (canvases[c] is not { } canvas) continue;
+            world.Ui.ForEachGraphic(canvas, _graphics);
             for (int i = 0; i < _graphics.Count; i++)
             {
                 var g = _graphics[i];

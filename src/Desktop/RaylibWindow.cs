@@ -39,6 +39,13 @@ public sealed class RaylibWindow : IDisposable
                 error = $"Could not open the game window: the display '{display}' cannot be reached. " + Hint;
                 return null;
             }
+            if (probe.Unfit is { } unfit)
+            {
+                probe.Dispose();
+                error = $"Could not open the game window: the display '{display}' cannot show it ({unfit}). " + Hint;
+                return null;
+            }
+            X11Display.LogLossTo(log);
         }
         RaylibLog.RouteTo(log);
         Raylib.SetConfigFlags(multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);

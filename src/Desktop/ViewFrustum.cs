@@ -26,10 +26,10 @@ internal readonly struct ViewFrustum
     }
 
     /// <summary>False only when the box lies wholly outside one plane (a box near a corner may pass: that costs a draw, never a missing shape).</summary>
-    public bool Intersects(in WorldBox box) =>
+    public bool Intersects(in BoundingBox box) =>
         Inside(_left, box) && Inside(_right, box) && Inside(_bottom, box) && Inside(_top, box) && Inside(_near, box) && Inside(_far, box);
 
-    private static bool Inside(in Vector4 plane, in WorldBox box)
+    private static bool Inside(in Vector4 plane, in BoundingBox box)
     {
         var n = new Vector3(plane.X, plane.Y, plane.Z);
         float reach = MathF.Abs(n.X) * box.Extents.X + MathF.Abs(n.Y) * box.Extents.Y + MathF.Abs(n.Z) * box.Extents.Z;

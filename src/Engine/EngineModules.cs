@@ -7,10 +7,11 @@ public static class EngineModules
 {
     public static IEnumerable<IEngineModule> Standard(WorldServices host)
     {
-        yield return new ContentModule(host.Templates);
+        yield return new ContentModule(host.Templates, host.ComponentAssemblies);
         yield return new PlatformModule(host);
         yield return new InputModule(host.InputSource);
         yield return new PhysicsModule();
+        yield return new NavigationModule();
         yield return new UiModule();
         yield return new Ads.AdsModule(host.Ads);
         yield return new AnimationModule();

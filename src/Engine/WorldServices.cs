@@ -31,6 +31,9 @@ public sealed class WorldServices : IWorldSetup
     /// <summary>Local date and time; tests pin it.</summary>
     public Func<DateTime>? Clock { get; init; }
 
+    /// <summary>Assemblies whose component types content files may name, beside the engine's (the game's, a test's).</summary>
+    public IReadOnlyList<System.Reflection.Assembly>? ComponentAssemblies { get; init; }
+
     /// <summary>Modules installed after the engine's own, in this order.</summary>
     public IReadOnlyList<IEngineModule>? Modules { get; init; }
 

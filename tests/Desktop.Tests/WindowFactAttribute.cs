@@ -12,6 +12,17 @@ public sealed class WindowFactAttribute : FactAttribute
         if (WindowHost.WhyNoDisplay() is { } why && !WindowHost.InCi) Skip = why;
     }
 
+    /// <summary>The test starts X servers of its own: it needs Xvfb.</summary>
+    public bool StartsDisplays
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !WindowHost.InCi && WindowHost.FindOnPath("Xvfb") == null)
+                Skip = "Starting a display of the test's own needs Xvfb (apt-get install xvfb).";
+        }
+    }
+
     /// <summary>The test sends input to the window itself: it needs the display in DISPLAY and libXtst.</summary>
     public bool SendsInput
     {
@@ -50,7 +61,7 @@ internal static class WindowHost
     /// <summary>Null when a window can be had, else why not.</summary>
     public static string? WhyNoDisplay() => DisplayAnswers() || XvfbRun() != null ? null : NoDisplay;
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

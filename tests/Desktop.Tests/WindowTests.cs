@@ -31,6 +31,29 @@ public class WindowTests
         Assert.True(picture.DistinctColours() > 50, $"The picture is nearly blank ({picture.DistinctColours()} colours).");
     }
 
+    [WindowFact]
+    public void Window_CarouselAfterTheRightArrow_ShowsTheNextCharacterInFront()
+    {
+        // Open the carousel with the main screen's button (bottom right at 1280×720), press → once, and let
+        // the carousel settle: the archer, green, the second character, stands in the middle of the picture.
+        using var temp = new TempFolder();
+        string shot = temp.File("carousel.png"), replay = temp.File("carousel.txt");
+        File.WriteAllLines(replay, ["# replay v1", "3 m=1150,570 b=1,0,0", "4 m=1150,570 b=0,0,0", "20 k=262", "21 k="]);
+        var (code, output) = RunGame(["--frames", "150", "--dt", "0.02", "--replay", replay, "--screenshot", shot, "--data-dir", temp.Path]);
+        Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+
+        var picture = PngReader.Read(File.ReadAllBytes(shot));
+        int green = 0, total = 0;
+        for (int y = 290; y < 360; y += 2)
+            for (int x = 620; x < 660; x += 2)
+            {
+                var (r, g, b) = picture.At(x, y);
+                total++;
+                if (g > r + 25 && g > b + 25) green++;
+            }
+        Assert.True(green * 2 > total, $"The middle of the carousel is not the archer's green ({green} of {total} pixels).");
+    }
+
     [WindowFact(SendsInput = true)]
     public void Window_ClicksPressedAndReleasedWithinOneFrame_AreAllRecorded()
     {
@@ -62,6 +85,54 @@ public class WindowTests
         using (var reader = new StreamReader(replay)) for (string? l; (l = reader.ReadLine()) != null;) frames.Add(l);
         Assert.Equal(5, frames.Count(f => f.Contains(" bp=1,0,0")));
         Assert.Equal("# replay v2", frames[0]);
+    }
+
+    [WindowFact(StartsDisplays = true)]
+    public void Window_DisplayWithoutGlxOrWithAn8BitScreen_ExitsWith1AndSaysWhy()
+    {
+        foreach (var options in new[] { new[] { "-extension", "GLX" }, new[] { "-screen", "0", "1280x720x8" } })
+        {
+            using var temp = new TempFolder();
+            using var x = new OwnXvfb(options);
+            var (code, output) = RunGame(["--frames", "1", "--data-dir", temp.Path], x.Display);
+            Assert.True(code == 1, $"exit code {code} on Xvfb {string.Join(" ", options)}:\n{output}");
+            Assert.Contains($"the display '{x.Display}' cannot show it", output);
+        }
+    }
+
+    [WindowFact(StartsDisplays = true)]
+    public void Window_DisplayGoesAway_TheLogSaysWhyTheGameStopped()
+    {
+        using var temp = new TempFolder();
+        using var x = new OwnXvfb("-screen", "0", "1280x720x24");
+        string log = temp.File(Engine.FileLogSink.DefaultFileName);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.Environment["DISPLAY"] = x.Display;
+        foreach (var a in new[] { DesktopProgram(), "--frames", "100000", "--data-dir", temp.Path }) start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        _ = game.StandardOutput.ReadToEndAsync();
+        _ = game.StandardError.ReadToEndAsync();
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!(File.Exists(log) && ReadShared(log).Contains("Loaded scene 'Main Menu'")) && !game.HasExited && clock.Elapsed < TimeSpan.FromMinutes(1))
+                Thread.Sleep(50);
+            Assert.False(game.HasExited, "The game ended before the menu loaded.");
+            x.End();
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(30)), "The game went on without its display.");
+            Assert.Equal(1, game.ExitCode);
+            Assert.Contains("connection to the display was lost", ReadShared(log));
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete));
+        return reader.ReadToEnd();
     }
 
     private static int LineCount(string path)

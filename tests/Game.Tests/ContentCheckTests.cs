@@ -13,7 +13,7 @@ public class ContentCheckTests
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && content == null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) content = Path.Combine(dir.FullName, "content");
         Assert.NotNull(content);
-        var errors = ContentLibrary.ValidateAll(content!);
+        var errors = ContentLibrary.ValidateAll(new World(new WorldServices { ComponentAssemblies = TestTypes.All }), content!);
         Assert.True(errors.Count == 0, string.Join("\n", errors));
     }
 }

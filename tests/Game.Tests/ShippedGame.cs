@@ -24,7 +24,7 @@ internal static class ShippedGame
     public static World Start(string scene, out ScriptedInput input, out RecordingLogSink log, RecordingAudioBackend? audio = null)
     {
         input = new ScriptedInput();
-        var world = new World(new WorldServices { InputSource = input, Audio = audio, Seed = 7 });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Seed = 7 });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         Assert.Empty(ContentLibrary.Load(world, ContentRoot()));

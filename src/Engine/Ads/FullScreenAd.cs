@@ -3,7 +3,7 @@ namespace Engine.Ads;
 /// <summary>The full-screen ad on screen: an interstitial or a rewarded video, with its clock and close button.</summary>
 public sealed class FullScreenAd
 {
-    internal FullScreenAd(SimulatedAd ad, float closeDelay, float videoLength)
+    internal FullScreenAd(SimulatedFullScreenAd ad, float closeDelay, float videoLength)
     {
         Ad = ad;
         IsVideo = ad is SimulatedRewardedVideo;
@@ -12,7 +12,7 @@ public sealed class FullScreenAd
         Length = IsVideo ? videoLength : closeDelay;
     }
 
-    public SimulatedAd Ad { get; }
+    public SimulatedFullScreenAd Ad { get; }
     public bool IsVideo { get; }
     public string UnitId => Ad.UnitId;
     public bool IsTest => Ad.IsTest;

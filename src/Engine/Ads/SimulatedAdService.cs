@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine.Ads;
 
 /// <summary>
@@ -10,7 +12,7 @@ namespace Engine.Ads;
 /// <para>The service's pass runs each frame after input is read; its clock is the real frame time, so
 /// loads and the ad on screen go on while the game is paused.</para>
 /// </summary>
-public sealed class SimulatedAdService : IAdService, IFrameSystem
+public sealed class SimulatedAdService : IAdService, IFrameSystem, IPointerCover
 {
     private const float LongestFrame = 0.25f;
 
@@ -72,7 +74,24 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
     /// <summary>The managed id of the thread events are raised on (-1 before the first).</summary>
     public static int EventThreadId => AdEventThread.ManagedThreadId;
 
-    internal void Attach(World world) => _world = world;
+    internal void Attach(World world)
+    {
+        _world = world;
+        world.Input.AddCover(this);
+    }
+
+    /// <summary>A banner on screen takes the presses made on it, as a phone's ad view does: the game under it never sees them.</summary>
+    public bool Covers(System.Numerics.Vector2 pointer)
+    {
+        if (_world == null) return false;
+        int w = _world.App.ScreenWidth, h = _world.App.ScreenHeight;
+        for (int i = 0; i < _banners.Count; i++)
+            if (_banners[i].IsOnScreen && _banners[i].ScreenRect(w, h).Contains(pointer)) return true;
+        return false;
+    }
+
+    public void Pressed(int button, System.Numerics.Vector2 pointer) =>
+        _world?.Log.Info("Ad service: banner pressed; an ad of ours opens nothing.");
 
     // ---- the frame pass ------------------------------------------------------------------------
 
@@ -111,10 +130,10 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         }
 
         var input = world.Input.Unblocked;
-        bool down = input.MouseHeld[0];
+        bool down = input.ButtonHeldThisFrame(0);
         bool released = _pointerWasDown && !down;
         _pointerWasDown = down;
-        bool escape = input.KeysHeld.Contains((int)KeyCode.Escape);
+        bool escape = input.KeyHeldThisFrame((int)KeyCode.Escape);
         bool escapePressed = escape && !_escapeWasDown;
         _escapeWasDown = escape;
         if (!showing.CanClose) return;
@@ -130,7 +149,9 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         ad.LoadDue = _clock + Settings.LoadLatency;
         if (!_loading.Contains(ad)) _loading.Add(ad);
         bool testDevice = request != null && request.TestDevices.Contains(AdRequest.TestDeviceSimulator);
-        _world?.Log.Info($"Ad service: loading {ad.Kind} '{ad.UnitId}'{(testDevice ? " on a test device" : "")}.");
+        if (_world != null)
+            _world.Log.Info(string.Format(CultureInfo.InvariantCulture, "Ad service: loading {0} '{1}'{2}, {3:0.0} s into the game.",
+                ad.Kind, ad.UnitId, testDevice ? " on a test device" : "", _world.Time.TimeAsDouble));
     }
 
     internal void Destroy(SimulatedAd ad)
@@ -142,7 +163,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         if (ad is SimulatedBanner banner) _banners.Remove(banner);
     }
 
-    internal void ShowFullScreen(SimulatedAd ad)
+    internal void ShowFullScreen(SimulatedFullScreenAd ad)
     {
         if (Showing != null)
         {
@@ -160,8 +181,8 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         {
             _world.Pause.Hold(this);
             // a press that began before the ad covered the screen is not a press on its close button
-            _pointerWasDown = _world.Input.Unblocked.MouseHeld[0];
-            _escapeWasDown = _world.Input.Unblocked.KeysHeld.Contains((int)KeyCode.Escape);
+            _pointerWasDown = _world.Input.Unblocked.ButtonHeldThisFrame(0);
+            _escapeWasDown = _world.Input.Unblocked.KeyHeldThisFrame((int)KeyCode.Escape);
         }
         _world?.Log.Info($"Ad service: showing {ad.Kind} '{ad.UnitId}'.");
     }
@@ -174,11 +195,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem
         EndShowing();
         showing.Ad.State = SimulatedAdState.Created;   // used: the next show needs a new load
         _world?.Log.Info($"Ad service: {showing.Ad.Kind} closed{(showing.IsVideo ? showing.Completed ? " after the whole video" : " before the end, no reward" : "")}.");
-        switch (showing.Ad)
-        {
-            case SimulatedInterstitial i: i.Closed(); break;
-            case SimulatedRewardedVideo v: v.Closed(); break;
-        }
+        showing.Ad.Closed();
     }
 
     private void EndShowing()

@@ -66,21 +66,17 @@ public sealed class SimulatedBanner : SimulatedAd, IBannerView
     }
 }
 
-/// <summary>An interstitial of the simulated service: one show per load.</summary>
-public sealed class SimulatedInterstitial : SimulatedAd, IInterstitialAd
+/// <summary>What an interstitial and the rewarded video share: loaded, failed and closed events, one show per load.</summary>
+public abstract class SimulatedFullScreenAd : SimulatedAd
 {
-    internal SimulatedInterstitial(SimulatedAdService service, string? unitId) : base(service, unitId) { }
+    private protected SimulatedFullScreenAd(SimulatedAdService service, string? unitId) : base(service, unitId) { }
 
     public event Action? OnAdLoaded;
     public event Action<string>? OnAdFailedToLoad;
     public event Action? OnAdClosed;
 
-    public void LoadAd(AdRequest request) => StartLoad(request);
     public bool IsLoaded() => State == SimulatedAdState.Loaded;
     public void Show() => Service.ShowFullScreen(this);
-    public void Destroy() => Service.Destroy(this);
-
-    internal override string Kind => "interstitial";
 
     internal override void LoadAnswered(bool filled, string reason)
     {
@@ -92,14 +88,22 @@ public sealed class SimulatedInterstitial : SimulatedAd, IInterstitialAd
     internal void Closed() => Service.Raise(() => OnAdClosed?.Invoke());
 }
 
+/// <summary>An interstitial of the simulated service.</summary>
+public sealed class SimulatedInterstitial : SimulatedFullScreenAd, IInterstitialAd
+{
+    internal SimulatedInterstitial(SimulatedAdService service, string? unitId) : base(service, unitId) { }
+
+    public void LoadAd(AdRequest request) => StartLoad(request);
+    public void Destroy() => Service.Destroy(this);
+
+    internal override string Kind => "interstitial";
+}
+
 /// <summary>The simulated service's one rewarded-video object; each load may name another unit.</summary>
-public sealed class SimulatedRewardedVideo : SimulatedAd, IRewardedVideoAd
+public sealed class SimulatedRewardedVideo : SimulatedFullScreenAd, IRewardedVideoAd
 {
     internal SimulatedRewardedVideo(SimulatedAdService service) : base(service, "") { }
 
-    public event Action? OnAdLoaded;
-    public event Action<string>? OnAdFailedToLoad;
-    public event Action? OnAdClosed;
     public event Action? OnAdRewarded;
 
     public void LoadAd(AdRequest request, string unitId)
@@ -110,18 +114,7 @@ public sealed class SimulatedRewardedVideo : SimulatedAd, IRewardedVideoAd
         StartLoad(request);
     }
 
-    public bool IsLoaded() => State == SimulatedAdState.Loaded;
-    public void Show() => Service.ShowFullScreen(this);
-
     internal override string Kind => "rewarded video";
 
-    internal override void LoadAnswered(bool filled, string reason)
-    {
-        State = filled ? SimulatedAdState.Loaded : SimulatedAdState.Created;
-        if (filled) Service.Raise(() => OnAdLoaded?.Invoke());
-        else Service.Raise(() => OnAdFailedToLoad?.Invoke(reason));
-    }
-
     internal void Rewarded() => Service.Raise(() => OnAdRewarded?.Invoke());
-    internal void Closed() => Service.Raise(() => OnAdClosed?.Invoke());
 }

@@ -5,7 +5,7 @@ namespace Engine;
 /// component of the animated object that has it, with the event's parameter if the operation takes one
 /// (a string, int or float parameter gets the matching value; an operation without parameters gets none).
 /// </summary>
-public sealed class AnimationEvent
+public sealed class AnimationEvent : IEventArgument
 {
     public AnimationEvent(float time, string function, string stringParameter = "", int intParameter = 0, float floatParameter = 0f)
     {

@@ -14,47 +14,25 @@ internal interface IAnimated
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    private readonly List<Component?> _items = new();
-    private readonly List<Component> _pending = new();
-    private bool _holes;
+    private readonly EnabledSet<Component> _items = new(static c => ref c.SystemSlot);
 
     internal AnimationSystem() { }
 
     /// <summary>Animators and legacy players taking part.</summary>
-    public int Count
-    {
-        get
-        {
-            int n = _pending.Count;
-            foreach (var c in _items) if (c is not null) n++;
-            return n;
-        }
-    }
+    public int Count => _items.Count;
 
-    internal void Add(Component c)
-    {
-        if (!_pending.Contains(c) && !_items.Contains(c)) _pending.Add(c);
-    }
+    internal void Add(Component c) => _items.Add(c);
 
-    internal void Remove(Component c)
-    {
-        if (_pending.Remove(c)) return;
-        int i = _items.IndexOf(c);
-        if (i < 0) return;
-        _items[i] = null;
-        _holes = true;
-    }
+    internal void Remove(Component c) => _items.Remove(c);
 
     public void Run(World world)
     {
-        if (_holes) { _items.RemoveAll(static c => c is null); _holes = false; }
-        if (_pending.Count > 0) { _items.AddRange(_pending); _pending.Clear(); }
         float dt = world.Time.DeltaTime;
-        int n = _items.Count;
-        for (int i = 0; i < n; i++)
+        var items = _items.BeginPass();
+        for (int i = 0; i < items.Length; i++)
         {
-            var c = _items[i];
-            if (c is null || !c.IsActiveAndEnabled) continue;
+            var c = items[i];
+            if (c == null || !c.IsActiveAndEnabled) continue;
             try { ((IAnimated)c).Evaluate(dt); }
             catch (Exception e) { world.Log.Exception(e, c.GetType().Name); }
         }

@@ -230,7 +230,7 @@ public sealed partial class Animator
         for (int i = 0; i < _parts.Length; i++)
         {
             var t = _parts[i];
-            if (t is null || t.GameObject.IsDestroyed) continue;
+            if (t == null) continue;
             var ch = channels[i];
             if ((ch & PoseChannels.Position) != 0) t.LocalPosition = _pose.Position[i];
             if ((ch & PoseChannels.Rotation) != 0) t.LocalRotation = _pose.Rotation[i];

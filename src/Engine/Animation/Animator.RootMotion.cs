@@ -8,16 +8,16 @@ public sealed partial class Animator
     private int _hookScanCount = -1;
 
     /// <summary>
-    /// Applies this pass's root motion to the object: through its <see cref="CharacterController"/> when it has
-    /// one (so walls still stop it), else straight to its transform. For an OnAnimatorMove that wants the default.
+    /// Applies this pass's root motion to the object: through a component of it that takes root motion
+    /// (<see cref="IRootMotionReceiver"/>: a character controller, so walls still stop it), else straight to its
+    /// transform. For an OnAnimatorMove that wants the default.
     /// </summary>
     public void ApplyBuiltinRootMotion()
     {
         if (DeltaPosition != Vector3.Zero)
         {
-            var cc = GameObject.GetComponent<CharacterController>();
-            if (cc != null && cc.IsActiveAndEnabled) cc.Move(DeltaPosition);
-            else Transform.Position += DeltaPosition;
+            var receiver = GameObject.GetComponent<IRootMotionReceiver>();
+            if (receiver == null || !receiver.TakeRootMotion(DeltaPosition)) Transform.Position += DeltaPosition;
         }
         if (!DeltaRotation.IsIdentity) Transform.Rotation = Transform.Rotation * DeltaRotation;
     }
@@ -92,4 +92,11 @@ public sealed partial class Animator
         move += Vector3.Transform(step, turn);
         turn = Quaternion.Normalize(turn * (back * curve.RotationAt(b)));
     }
+}
+
+/// <summary>A component that moves its object when an animator hands it root motion (a character controller, which slides along walls).</summary>
+public interface IRootMotionReceiver
+{
+    /// <summary>Moves by <paramref name="delta"/> (world space, metres); false when it cannot now (disabled), and the transform is moved instead.</summary>
+    bool TakeRootMotion(Vector3 delta);
 }

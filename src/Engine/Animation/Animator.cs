@@ -28,7 +28,6 @@ public sealed partial class Animator : Component, IAnimated
     private Pose _rest = new(0), _pose = new(0), _layerPose = new(0), _fadePose = new(0), _blendPose = new(0);
     private LayerRun[] _layers = Array.Empty<LayerRun>();
     private readonly List<DueEvent> _due = new();
-    private HashSet<string>? _warned;
     private HashSet<string>? _unanswered;
 
     /// <summary>The controller in use, once bound; null when <see cref="Controller"/> names none that exists.</summary>
@@ -109,8 +108,7 @@ public sealed partial class Animator : Component, IAnimated
 
     private void WarnOnce(string message)
     {
-        _warned ??= new HashSet<string>(StringComparer.Ordinal);
-        if (_warned.Add(message)) World.Log.Warning(message);
+        World.Log.WarnOnce(this, message, message);
     }
 
     // ---- layers ------------------------------------------------------------------------------------

@@ -182,7 +182,7 @@ public sealed class LegacyAnimation : Component, IAnimated
         for (int i = 0; i < _parts.Length; i++)
         {
             var t = _parts[i];
-            if (t is null || t.GameObject.IsDestroyed) continue;
+            if (t == null) continue;
             var ch = _channels[i];
             if ((ch & PoseChannels.Position) != 0) t.LocalPosition = _pose.Position[i];
             if ((ch & PoseChannels.Rotation) != 0) t.LocalRotation = _pose.Rotation[i];

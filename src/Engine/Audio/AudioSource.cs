@@ -31,7 +31,6 @@ public sealed class AudioSource : Component
     private double _oneShotsEnd = double.NegativeInfinity;
     private AudioClip? _playing;
     private float _sentVolume;
-    private bool _warnedDisabled;
 
     /// <summary>True while the main clip (looping or not yet at its end) or any one-shot is playing, in game time.</summary>
     public bool IsPlaying
@@ -101,11 +100,8 @@ public sealed class AudioSource : Component
     private bool CanPlay()
     {
         if (IsActiveAndEnabled) return true;
-        if (!_warnedDisabled && !IsDestroyed)
-        {
-            _warnedDisabled = true;
+        if (!IsDestroyed && World.Log.FirstTime(this, "disabled"))
             World.Log.Warning($"'{Name}': a disabled audio source cannot play.");
-        }
         return false;
     }
 
@@ -130,11 +126,12 @@ public sealed class AudioSource : Component
         return 1f - (d - min) / (max - min);
     }
 
-    /// <summary>Per frame, while the main clip plays: tell the back end when its volume changed.</summary>
+    /// <summary>Per frame, while the main clip plays: tell the back end when its volume changed (0 while the game is paused).</summary>
     internal void Refresh(double now)
     {
         if (_playing == null || now >= _mainEnds) return;
-        float v = EffectiveVolume(1f);
+        // a paused game is silent: the music comes back where the cover lets go
+        float v = World.Pause.IsPaused ? 0f : EffectiveVolume(1f);
         if (MathF.Abs(v - _sentVolume) < 1e-4f) return;
         _sentVolume = v;
         World.Audio.SetVolume(this, v);

@@ -6,19 +6,24 @@ namespace Engine;
 /// </summary>
 public sealed class AudioSourceSystem : IFrameSystem
 {
-    private readonly List<AudioSource> _sources = new();
+    private readonly EnabledSet<AudioSource> _sources = new(static s => ref s.SystemSlot);
 
     internal AudioSourceSystem() { }
 
     public int Count => _sources.Count;
 
-    internal void Add(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.Remove(s);
 
     public void Run(World world)
     {
         double now = world.Time.TimeAsDouble;
-        for (int i = 0; i < _sources.Count; i++) _sources[i].Refresh(now);
+        var sources = _sources.BeginPass();
+        for (int i = 0; i < sources.Length; i++)
+        {
+            var source = sources[i];
+            if (source != null) source.Refresh(now);
+        }
         world.Audio.Update();
     }
 }

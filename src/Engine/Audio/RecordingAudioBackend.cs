@@ -14,7 +14,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     /// <summary>Clips played by <paramref name="source"/> (or by any source when null), in order.</summary>
     public List<AudioClip> ClipsOf(AudioSource? source = null) =>
-        Played.Where(p => source is null || ReferenceEquals(p.Source, source)).Select(p => p.Clip).ToList();
+        Played.Where(p => ReferenceEquals(source, null) || ReferenceEquals(p.Source, source)).Select(p => p.Clip).ToList();
 
     public void Clear() { Played.Clear(); Stopped.Clear(); }
 

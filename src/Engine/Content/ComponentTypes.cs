@@ -3,106 +3,65 @@ using System.Reflection;
 namespace Engine;
 
 /// <summary>
-/// Finds component types by the name a content file gives: the short class name when it is unique,
-/// else the full name. Assemblies are scanned lazily, and scanned again when a name is missing, since
-/// the game's assembly can be loaded after the engine's first lookup.
+/// The component types a world's content files can name: the short class name when one registered assembly
+/// alone defines it, else the full name. The engine's own types are there from the start; the host and test
+/// fixtures register the assemblies of their components explicitly (<see cref="WorldServices.ComponentAssemblies"/>),
+/// so nothing depends on which assemblies happen to be loaded. A short name that two registered types share is
+/// reported when the second arrives, and content must then use the full name.
 /// </summary>
-internal static class ComponentTypes
+public sealed class ComponentTypeTable
 {
-    private static readonly object Gate = new();
-    private static readonly HashSet<Assembly> Scanned = new();
-    private static readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
+    private readonly Log? _log;
+    private readonly HashSet<Assembly> _assemblies = new();
+    private readonly Dictionary<string, List<Type>> _byShortName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _byFullName = new(StringComparer.Ordinal);
 
-    /// <summary>The component type called <paramref name="name"/>; null with <paramref name="error"/> set when unknown or ambiguous.</summary>
-    public static Type? Find(string name, out string? error)
+    public ComponentTypeTable(Log? log = null)
     {
-        lock (Gate)
-        {
-            var found = Lookup(name, out error);
-            if (found != null || error != null) return found;
-            if (ScanNewAssemblies()) found = Lookup(name, out error);
-            if (found == null && error == null) error = $"unknown component type '{name}'";
-            return found;
-        }
+        _log = log;
+        Add(typeof(Component).Assembly);
     }
 
-    private static Type? Lookup(string name, out string? error)
+    /// <summary>The assemblies registered, the engine's first.</summary>
+    public IReadOnlyCollection<Assembly> Assemblies => _assemblies;
+
+    /// <summary>Makes every concrete component type of <paramref name="assembly"/> known by name; registering it again changes nothing.</summary>
+    public void Add(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        if (!_assemblies.Add(assembly)) return;
+        var types = assembly.GetTypes()
+            .Where(t => !t.IsAbstract && !t.ContainsGenericParameters && typeof(Component).IsAssignableFrom(t))
+            .OrderBy(t => t.FullName, StringComparer.Ordinal);
+        foreach (var t in types) Add(t);
+    }
+
+    private void Add(Type t)
+    {
+        if (!_byShortName.TryGetValue(t.Name, out var list)) _byShortName[t.Name] = list = new List<Type>();
+        if (list.Contains(t)) return;
+        list.Add(t);
+        _byFullName[t.FullName!] = t;
+        // Nested classes: "Outer+Inner" is also found as "Outer.Inner".
+        if (t.IsNested) _byFullName[t.FullName!.Replace('+', '.')] = t;
+        if (list.Count == 2)
+            _log?.Warning($"Component type name '{t.Name}' is defined twice ({Names(list)}): content must name either by its full name.");
+    }
+
+    /// <summary>The component type called <paramref name="name"/>; null with <paramref name="error"/> set when unknown or ambiguous.</summary>
+    public Type? Find(string name, out string? error)
     {
         error = null;
-        if (ByFullName.TryGetValue(name, out var full)) return full;
-        if (!ByShortName.TryGetValue(name, out var list)) return null;
-        if (list.Count == 1) return list[0];
-        var names = list.Select(t => t.FullName).Order(StringComparer.Ordinal);
-        error = $"component type '{name}' is ambiguous ({string.Join(", ", names)}): write the full name";
+        if (_byFullName.TryGetValue(name, out var full)) return full;
+        if (_byShortName.TryGetValue(name, out var list))
+        {
+            if (list.Count == 1) return list[0];
+            error = $"component type '{name}' is ambiguous ({Names(list)}): write the full name";
+            return null;
+        }
+        error = $"unknown component type '{name}'";
         return null;
     }
 
-    private static bool ScanNewAssemblies()
-    {
-        LoadReferencedAssemblies();
-        bool any = false;
-        foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-        {
-            if (!Scanned.Add(asm) || asm.IsDynamic) continue;
-            foreach (var t in TypesOf(asm))
-            {
-                if (t == null || t.IsAbstract || t.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(t)) continue;
-                if (!ByShortName.TryGetValue(t.Name, out var list)) ByShortName[t.Name] = list = new List<Type>();
-                if (list.Contains(t)) continue;
-                list.Add(t);
-                ByFullName[t.FullName!] = t;
-                // Nested classes: "Outer+Inner" is also found as "Outer.Inner".
-                if (t.IsNested) ByFullName[t.FullName!.Replace('+', '.')] = t;
-                any = true;
-            }
-        }
-        return any;
-    }
-
-    /// <summary>
-    /// The runtime loads an assembly only when code first touches it, and a program that names the game's
-    /// components only in content never touches them: so, once, load every assembly beside the program
-    /// that references this engine (read from its metadata, without loading the others).
-    /// </summary>
-    private static void LoadReferencedAssemblies()
-    {
-        if (_referencesLoaded) return;
-        _referencesLoaded = true;
-        string engine = typeof(Component).Assembly.GetName().Name!;
-        var loaded = new HashSet<string>(AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetName().Name ?? ""), StringComparer.Ordinal);
-        string[] files;
-        try { files = Directory.GetFiles(AppContext.BaseDirectory, "*.dll"); }
-        catch (Exception) { return; }
-        foreach (var file in files)
-        {
-            if (loaded.Contains(Path.GetFileNameWithoutExtension(file)) || !ReferencesAssembly(file, engine)) continue;
-            try { Assembly.LoadFrom(file); }
-            catch (Exception) { /* not loadable here: it holds nothing we can build */ }
-        }
-    }
-
-    private static bool ReferencesAssembly(string file, string name)
-    {
-        try
-        {
-            using var stream = File.OpenRead(file);
-            using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
-            if (!pe.HasMetadata) return false;
-            var md = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
-            foreach (var handle in md.AssemblyReferences)
-                if (md.GetString(md.GetAssemblyReference(handle).Name) == name) return true;
-            return false;
-        }
-        catch (Exception) { return false; }
-    }
-
-    private static bool _referencesLoaded;
-
-    private static Type?[] TypesOf(Assembly asm)
-    {
-        try { return asm.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types; }
-        catch (Exception) { return Array.Empty<Type>(); }
-    }
+    private static string Names(List<Type> types) => string.Join(", ", types.Select(t => t.FullName).Order(StringComparer.Ordinal));
 }

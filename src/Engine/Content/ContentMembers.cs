@@ -13,12 +13,14 @@ internal sealed class MemberSlot
     {
         _field = field; Name = field.Name; Type = field.FieldType;
         AssetName = field.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
+        Runtime = field.GetCustomAttribute<RuntimeStateAttribute>();
     }
 
     public MemberSlot(PropertyInfo property)
     {
         _property = property; Name = property.Name; Type = property.PropertyType;
         AssetName = property.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
+        Runtime = property.GetCustomAttribute<RuntimeStateAttribute>();
     }
 
     public string Name { get; }
@@ -26,6 +28,11 @@ internal sealed class MemberSlot
 
     /// <summary>For a string member that names an asset: the asset's type (checked at load).</summary>
     public Type? AssetName { get; }
+
+    /// <summary>Set when the member is run-time state: content may not set it, and copies take it only when it says so.</summary>
+    public RuntimeStateAttribute? Runtime { get; }
+
+    public bool IsCopied => Runtime is not { Copied: false };
 
     public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
 

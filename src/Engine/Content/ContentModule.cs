@@ -4,11 +4,19 @@ namespace Engine;
 public sealed class ContentModule : IEngineModule
 {
     private readonly TemplateLibrary? _templates;
+    private readonly IEnumerable<System.Reflection.Assembly> _componentAssemblies;
 
-    public ContentModule(TemplateLibrary? templates = null) => _templates = templates;
+    /// <param name="componentAssemblies">Assemblies whose component types content may name, beside the engine's.</param>
+    public ContentModule(TemplateLibrary? templates = null, IEnumerable<System.Reflection.Assembly>? componentAssemblies = null)
+    {
+        _templates = templates;
+        _componentAssemblies = componentAssemblies ?? Array.Empty<System.Reflection.Assembly>();
+    }
 
     public void Install(WorldBuilder builder)
     {
+        var types = builder.AddService(new ComponentTypeTable(builder.World.Log));
+        foreach (var assembly in _componentAssemblies) types.Add(assembly);
         builder.AddService(_templates ?? new TemplateLibrary());
         builder.AddService(new AssetLibrary(builder.World.Log, null, Array.Empty<AssetKind>()));
     }
@@ -23,6 +31,9 @@ public static class ContentAccess
 
         /// <summary>Named sounds, animation clips and controllers: read from the content folder on first use, or added in code.</summary>
         public AssetLibrary Assets => world.Services.Get<AssetLibrary>();
+
+        /// <summary>The component types this world's content files can name.</summary>
+        public ComponentTypeTable ComponentTypes => world.Services.Get<ComponentTypeTable>();
     }
 
     extension(WorldBuilder builder)

@@ -5,9 +5,9 @@ using YamlDotNet.RepresentationModel;
 namespace Engine;
 
 /// <summary>What a content file is checked against: the world's layer names, its templates and its assets.</summary>
-internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates, AssetLibrary Assets)
+internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates, AssetLibrary Assets, ComponentTypeTable Types)
 {
-    public static ParseContext Of(World world) => new(world.Layers, world.Templates, world.Assets);
+    public static ParseContext Of(World world) => new(world.Layers, world.Templates, world.Assets, world.ComponentTypes);
 }
 
 /// <summary>
@@ -26,6 +26,7 @@ internal sealed partial class ContentReader
     private readonly List<ObjectDesc> _all = new();
     private readonly List<ReferenceValue> _references = new();
     private readonly List<BindingCheck> _bindings = new();
+    private readonly HashSet<Template> _reportedTemplates = new();
 
     private ContentReader(string file, ParseContext context, List<ContentError> errors)
     {
@@ -169,9 +170,23 @@ internal sealed partial class ContentReader
         obj.Template = template;
         var document = template.Resolve(_context, out var state);
         if (state == TemplateState.InProgress) Error(node, "template", null, $"template '{name}' contains itself");
-        else if (document == null) Error(node, "template", null, $"template '{name}' has errors (see {template.File})");
+        else if (document == null)
+        {
+            Error(node, "template", null, $"template '{name}' has errors (see {template.File})");
+            TemplateErrors(template);
+        }
         obj.TemplateDocument = document;
         if (!obj.NameGiven) obj.Name = document?.Roots[0].Name ?? name;
+    }
+
+    /// <summary>
+    /// A broken template's own problems join the file's, once: templates are read when first needed, so this
+    /// check is where their lines and fields are reported.
+    /// </summary>
+    private void TemplateErrors(Template template)
+    {
+        if (!_reportedTemplates.Add(template)) return;
+        foreach (var e in template.Errors) _errors.Add(e);
     }
 
     private int? ReadLayer(YamlNode node, string owner)
@@ -209,7 +224,7 @@ internal sealed partial class ContentReader
         if (typeNode == null) { Error(node, "type", objectOwner, "a component needs a type"); return null; }
         string? typeName = ReadString(typeNode, "type", objectOwner);
         if (typeName == null) return null;
-        var type = ComponentTypes.Find(typeName, out var problem);
+        var type = _context.Types.Find(typeName, out var problem);
         if (type == null) { Error(typeNode, "type", objectOwner, problem!); return null; }
 
         var component = new ComponentDesc(type, (int)node.Start.Line);
@@ -220,12 +235,15 @@ internal sealed partial class ContentReader
             if (key == null || key == "type") continue;
             var slot = members.Find(key);
             if (slot == null) { Error(keyNode, key, type.Name, UnknownMember(type, members, key)); continue; }
+            if (slot.Runtime != null) { Error(keyNode, key, type.Name, RuntimeMember(type, key)); continue; }
             var desc = ReadValue(value, slot.Type, key, type.Name);
             if (desc != null && slot.AssetName != null && !CheckAssetNames(value, slot.AssetName, key, type.Name)) desc = null;
             if (desc != null) component.Fields.Add(new FieldValue(slot, desc, key, (int)value.Start.Line, (int)value.Start.Column));
         }
         return component;
     }
+
+    private static string RuntimeMember(Type type, string key) => $"{type.Name}.{key} is run-time state, not a setting: content cannot set it";
 
     private static string UnknownMember(Type type, MemberTable members, string key)
     {
@@ -237,12 +255,7 @@ internal sealed partial class ContentReader
 
     // ---- small helpers -------------------------------------------------------------------------------
 
-    private static YamlNode? Get(YamlMappingNode map, string key)
-    {
-        foreach (var (k, v) in map.Children)
-            if (k is YamlScalarNode s && s.Value == key) return v;
-        return null;
-    }
+    private static YamlNode? Get(YamlMappingNode map, string key) => YamlNodes.Get(map, key);
 
     private string? KeyOf(YamlNode keyNode, string? owner)
     {
@@ -261,19 +274,9 @@ internal sealed partial class ContentReader
     private T? ReadConstant<T>(YamlNode node, string field, string owner) where T : struct =>
         ReadValue(node, typeof(T), field, owner) is ConstantValue { Value: T v } ? v : null;
 
-    /// <summary>Plain <c>~</c>, <c>null</c> or nothing at all; a quoted "~" is text.</summary>
-    internal static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s
-        && (s.Value is null or "" or "~" or "null" or "Null" or "NULL");
+    internal static bool IsNull(YamlNode node) => YamlNodes.IsNull(node);
 
-    internal static string Describe(YamlNode node) => node switch
-    {
-        _ when IsNull(node) => "nothing",
-        YamlScalarNode s => $"\"{s.Value}\"",
-        YamlSequenceNode => "a list",
-        YamlMappingNode => "a mapping",
-        _ => "something else",
-    };
+    internal static string Describe(YamlNode node) => YamlNodes.Describe(node);
 
     private void Error(YamlNode node, string? field, string? owner, string message) =>
         _errors.Add(new ContentError(_file, (int)node.Start.Line, (int)node.Start.Column, field, message) { Owner = owner });

@@ -22,7 +22,7 @@ internal sealed class ObjectCopier
     /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/> (the scene root when null), keeping local poses.</summary>
     public static GameObject Copy(World world, GameObject original, Transform? parent)
     {
-        if (!EngineObject.IsAlive(original)) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
+        if (original == null) throw new ArgumentException("Cannot copy a destroyed object.", nameof(original));
         var copier = new ObjectCopier(world);
         // Take the shape first: the copy may be going under the original itself.
         var shape = Snapshot(original);
@@ -37,7 +37,7 @@ internal sealed class ObjectCopier
     private static Node Snapshot(GameObject go)
     {
         var components = go.Components.Where(c => !c.IsDestroyed).ToArray();
-        var children = go.Transform.Children.Where(t => !t.GameObject.IsDestroyed).Select(t => Snapshot(t.GameObject)).ToArray();
+        var children = go.Transform.Children.Where(t => t != null).Select(t => Snapshot(t.GameObject)).ToArray();
         return new Node(go, components, children);
     }
 
@@ -68,6 +68,7 @@ internal sealed class ObjectCopier
         {
             foreach (var slot in ContentMembers.For(from.GetType()).All)
             {
+                if (!slot.IsCopied) continue;
                 try { slot.Set(to, CopyValue(slot.Get(from))); }
                 catch (Exception e)
                 {
@@ -112,7 +113,7 @@ internal sealed class ObjectCopier
             // A struct arrives boxed (a copy already); a class gets a fresh instance.
             var copy = type.IsValueType ? value : Activator.CreateInstance(type)!;
             if (!type.IsValueType) _copies[value] = copy;
-            foreach (var slot in ContentMembers.For(type).All) slot.Set(copy, CopyValue(slot.Get(value)));
+            foreach (var slot in ContentMembers.For(type).All) if (slot.IsCopied) slot.Set(copy, CopyValue(slot.Get(value)));
             return copy;
         }
         return value;   // services, dictionaries, delegates: shared, as a shallow copy would

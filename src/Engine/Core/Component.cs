@@ -30,6 +30,12 @@ public abstract class Component : EngineObject
     internal bool EnabledCalled;
     internal bool StartQueued;
     internal HookSet Hooks;
+    // Slots in the per-frame, per-step and after-frame pass lists, and in the one subsystem set a kind of
+    // component belongs to (renderers, lights, cameras, animators, sound sources, canvases, buttons).
+    internal int UpdateSlot, FixedSlot, LateSlot, SystemSlot;
+    // This component's running routines and timed calls, so stopping them never scans everyone's.
+    internal List<Routine>? OwnRoutines;
+    internal List<InvokeScheduler.TimedCall>? OwnInvokes;
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
     public Transform Transform => GameObject.Transform;
@@ -103,5 +109,5 @@ public abstract class Component : EngineObject
     public void CancelInvoke(string method) => World.Invokes.Cancel(this, method);
     public bool IsInvoking(string method) => World.Invokes.IsInvoking(this, method);
 
-    public override string ToString() => $"{GetType().Name} on {_gameObject?.Name}";
+    public override string ToString() => $"{GetType().Name} on {(ReferenceEquals(_gameObject, null) ? null : _gameObject.Name)}";
 }

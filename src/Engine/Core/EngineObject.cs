@@ -4,7 +4,9 @@ namespace Engine;
 /// Base of everything that lives in a world and can be destroyed. A destroyed object compares
 /// equal to null (and converts to false), so a reference to something that has gone tests as
 /// absent wherever it is checked with <c>== null</c>, <c>!= null</c> or as a boolean.
-/// Pattern checks (<c>is null</c>, <c>?.</c>) bypass this, as they do for any overloaded operator.
+/// Pattern checks (<c>is null</c>, <c>is not null</c>) and <c>?.</c> bypass this, as they do for any overloaded
+/// operator, so they are refused on engine objects (a source check in the tests); where the static type is
+/// not an engine object (an interface, <c>object</c>), ask <see cref="IsAlive"/>.
 /// </summary>
 public abstract class EngineObject
 {

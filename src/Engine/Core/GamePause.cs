@@ -3,8 +3,8 @@ namespace Engine;
 /// <summary>
 /// Stops the game underneath something that covers it (a full-screen ad, a system dialog): while any
 /// holder keeps it, game time does not advance (per-frame calls see a frame length of 0, no physics step,
-/// timed waits and delayed calls stand still) and input reaches neither components nor the user
-/// interface. The frame loop, drawing and the holders' own passes go on, reading
+/// timed waits and delayed calls stand still), input reaches neither components nor the user
+/// interface, and sound sources are silent. The frame loop, drawing and the holders' own passes go on, reading
 /// <see cref="FrameTime.UnscaledDeltaTime"/> and <see cref="Input.Unblocked"/>. Main thread only.
 /// </summary>
 public sealed class GamePause

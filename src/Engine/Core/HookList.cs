@@ -6,51 +6,37 @@ namespace Engine;
 /// </summary>
 internal sealed class HookList
 {
-    private readonly List<Component?> _items = new();
-    private readonly List<Component> _pending = new();
-    private bool _hasHoles;
+    private readonly EnabledSet<Component> _set;
+    private readonly HookSet _hook;
 
-    public int Count => _items.Count + _pending.Count;
-
-    public void Add(Component c) => _pending.Add(c);
-
-    public void Remove(Component c)
+    public HookList(HookSet hook)
     {
-        int p = _pending.IndexOf(c);
-        if (p >= 0) { _pending.RemoveAt(p); return; }
-        int i = _items.IndexOf(c);
-        if (i < 0) return;
-        _items[i] = null;
-        _hasHoles = true;
+        _hook = hook;
+        _set = hook switch
+        {
+            HookSet.Update => new EnabledSet<Component>(static c => ref c.UpdateSlot),
+            HookSet.FixedUpdate => new EnabledSet<Component>(static c => ref c.FixedSlot),
+            HookSet.LateUpdate => new EnabledSet<Component>(static c => ref c.LateSlot),
+            _ => throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a per-frame or per-step hook"),
+        };
     }
 
-    /// <summary>Joins queued adds and closes holes; call once before walking the list.</summary>
-    public void BeginPass()
-    {
-        if (_hasHoles)
-        {
-            _items.RemoveAll(static c => c is null);
-            _hasHoles = false;
-        }
-        if (_pending.Count > 0)
-        {
-            _items.AddRange(_pending);
-            _pending.Clear();
-        }
-    }
+    public int Count => _set.Count;
 
-    public void Run(HookSet hook, Log log)
+    public void Add(Component c) => _set.Add(c);
+
+    public void Remove(Component c) => _set.Remove(c);
+
+    public void Run(Log log)
     {
-        BeginPass();
-        var items = _items;
-        int n = items.Count;
-        for (int i = 0; i < n; i++)
+        var items = _set.BeginPass();
+        for (int i = 0; i < items.Length; i++)
         {
             var c = items[i];
-            if (c is null || !c.IsActiveAndEnabled) continue;
+            if (c == null || !c.IsActiveAndEnabled) continue;
             try
             {
-                switch (hook)
+                switch (_hook)
                 {
                     case HookSet.Update: c.Update(); break;
                     case HookSet.FixedUpdate: c.FixedUpdate(); break;

@@ -3,18 +3,20 @@ namespace Engine;
 /// <summary>Timed calls of operations by name (once after a delay, or repeating), resumed after the per-frame calls.</summary>
 public sealed class InvokeScheduler
 {
-    private struct Entry
+    /// <summary>One pending call; kept in the scheduler's list and in its target's own list, reused once done.</summary>
+    internal sealed class TimedCall
     {
-        public Component Target;
-        public string Method;
+        public Component Target = null!;
+        public string Method = "";
         public double Due;
         public float Rate;
         public bool Cancelled;
     }
 
     private readonly World _world;
-    private readonly List<Entry> _entries = new();
-    private readonly List<Entry> _added = new();
+    private readonly List<TimedCall> _entries = new();
+    private readonly List<TimedCall> _added = new();
+    private readonly Stack<TimedCall> _free = new();
 
     internal InvokeScheduler(World world) => _world = world;
 
@@ -25,30 +27,31 @@ public sealed class InvokeScheduler
             _world.Log.Warning($"Trying to Invoke method: {target.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        _added.Add(new Entry { Target = target, Method = method, Due = _world.Time.TimeAsDouble + Math.Max(0f, delay), Rate = rate });
+        var call = _free.Count > 0 ? _free.Pop() : new TimedCall();
+        call.Target = target;
+        call.Method = method;
+        call.Due = _world.Time.TimeAsDouble + Math.Max(0f, delay);
+        call.Rate = rate;
+        call.Cancelled = false;
+        _added.Add(call);
+        (target.OwnInvokes ??= new List<TimedCall>()).Add(call);
     }
 
+    /// <summary>Cancels the target's calls of <paramref name="method"/> (all of them when null); only its own are looked at.</summary>
     internal void Cancel(Component target, string? method)
     {
-        Cancel(_entries, target, method);
-        Cancel(_added, target, method);
-    }
-
-    private static void Cancel(List<Entry> list, Component target, string? method)
-    {
-        for (int i = 0; i < list.Count; i++)
-        {
-            var e = list[i];
-            if (e.Target != (object)target || (method != null && e.Method != method)) continue;
-            e.Cancelled = true;
-            list[i] = e;
-        }
+        var own = target.OwnInvokes;
+        if (own == null) return;
+        for (int i = 0; i < own.Count; i++)
+            if (method == null || own[i].Method == method) own[i].Cancelled = true;
     }
 
     internal bool IsInvoking(Component target, string method)
     {
-        foreach (var e in _entries) if (!e.Cancelled && e.Target == (object)target && e.Method == method) return true;
-        foreach (var e in _added) if (!e.Cancelled && e.Target == (object)target && e.Method == method) return true;
+        var own = target.OwnInvokes;
+        if (own == null) return false;
+        for (int i = 0; i < own.Count; i++)
+            if (!own[i].Cancelled && own[i].Method == method) return true;
         return false;
     }
 
@@ -59,13 +62,26 @@ public sealed class InvokeScheduler
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
-            if (e.Cancelled || e.Target.IsDestroyed) { e.Cancelled = true; _entries[i] = e; continue; }
+            if (e.Cancelled || e.Target.IsDestroyed) { e.Cancelled = true; continue; }
             if (now + FrameTime.DueTolerance < e.Due || !e.Target.GameObject.ActiveInHierarchy) continue;
             if (e.Rate > 0f) e.Due += e.Rate; else e.Cancelled = true;
-            _entries[i] = e;
             try { Messages.Find(e.Target.GetType(), e.Method)!.Invoke(e.Target, null); }
             catch (Exception ex) { _world.Log.Exception(ex, e.Method); }
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        RemoveCancelled();
+    }
+
+    private void RemoveCancelled()
+    {
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled) { _entries[kept++] = e; continue; }
+            e.Target.OwnInvokes?.Remove(e);
+            e.Target = null!;
+            _free.Push(e);
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
     }
 }

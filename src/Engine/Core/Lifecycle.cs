@@ -12,9 +12,9 @@ internal sealed class Lifecycle
     private readonly Stack<List<GameObject>> _scratch = new();
     private int _suspend;
 
-    internal readonly HookList UpdateList = new();
-    internal readonly HookList FixedList = new();
-    internal readonly HookList LateList = new();
+    internal readonly HookList UpdateList = new(HookSet.Update);
+    internal readonly HookList FixedList = new(HookSet.FixedUpdate);
+    internal readonly HookList LateList = new(HookSet.LateUpdate);
 
     public Lifecycle(World world) => _world = world;
 
@@ -135,6 +135,16 @@ internal sealed class Lifecycle
 
     /// <summary>Runs every queued first-frame call; components made during this pass get theirs too.</summary>
     public void RunStarts()
+    {
+        RunningStarts = true;
+        try { RunQueuedStarts(); }
+        finally { RunningStarts = false; }
+    }
+
+    /// <summary>True while <see cref="RunStarts"/> runs (a first-frame call is under way or more may follow).</summary>
+    public bool RunningStarts { get; private set; }
+
+    private void RunQueuedStarts()
     {
         for (int i = 0; i < _startQueue.Count; i++)
         {

@@ -15,6 +15,8 @@ public interface ILogSink
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
+    // What each owner has already said once; weak, so a destroyed component's record goes with it.
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<object, HashSet<string>> _said = new();
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
@@ -25,6 +27,28 @@ public sealed class Log
 
     /// <summary>An exception escaped a hook or routine: logged as an error, the frame goes on.</summary>
     public void Exception(Exception e, string where) => Write(LogLevel.Error, $"{e.GetType().Name} in {where}: {e.Message}\n{e.StackTrace}");
+
+    /// <summary>
+    /// True the first time <paramref name="owner"/> asks about <paramref name="key"/> (keys compare without case),
+    /// false ever after: for a warning said once per owner instead of every frame. Build the message only when
+    /// this is true, so a misconfigured component that asks every frame allocates nothing:
+    /// <code>if (World.Log.FirstTime(this, "no target")) World.Log.Warning($"'{Name}' has no target; it does nothing.");</code>
+    /// </summary>
+    public bool FirstTime(object owner, string key)
+    {
+        if (!_said.TryGetValue(owner, out var keys))
+        {
+            keys = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            _said.Add(owner, keys);
+        }
+        return keys.Add(key);
+    }
+
+    /// <summary>Logs <paramref name="message"/> as a warning the first time <paramref name="owner"/> warns about <paramref name="key"/>.</summary>
+    public void WarnOnce(object owner, string key, string message)
+    {
+        if (FirstTime(owner, key)) Warning(message);
+    }
 
     public void Write(LogLevel level, string message)
     {

@@ -89,7 +89,7 @@ public static class Messages
     private static bool Passes(OperationSource source, Type parameter) => source switch
     {
         OperationSource.Control => parameter == typeof(string) || parameter == typeof(bool) || parameter == typeof(int) || parameter == typeof(float),
-        _ => parameter == typeof(string) || parameter == typeof(int) || parameter == typeof(float) || parameter == typeof(AnimationEvent),
+        _ => parameter == typeof(string) || parameter == typeof(int) || parameter == typeof(float) || typeof(IEventArgument).IsAssignableFrom(parameter),
     };
 
     private static Binding? Build(Type type, string name)
@@ -124,7 +124,7 @@ public static class Messages
         return new Binding(best, null, Expression.Lambda<Action<object, object?>>(call1, target, arg).Compile(), ps[0].ParameterType);
     }
 
-    /// <summary>Content that names an operation to call: a control's binding, or a marker of an animation clip.</summary>
+    /// <summary>Content that names an operation to call: a control's binding, or an event marker (of an animation clip).</summary>
     public enum OperationSource { Control, AnimationEvent }
 
     internal static void Send(GameObject go, string method, object? argument, bool hasArgument)
@@ -142,3 +142,6 @@ public static class Messages
         }
     }
 }
+
+/// <summary>What an event marker hands the operation it calls (an animation event, say): such an operation may take it as its argument.</summary>
+public interface IEventArgument { }

@@ -111,14 +111,21 @@ public sealed class RoutineScheduler
             return r;
         }
         r.Advance(_world);
-        if (!r.IsDone) _started.Add(r);
+        if (!r.IsDone)
+        {
+            _started.Add(r);
+            (owner.OwnRoutines ??= new List<Routine>()).Add(r);
+        }
         return r;
     }
 
+    /// <summary>Stops every routine of <paramref name="owner"/>; only its own are looked at.</summary>
     internal void StopAll(Component owner)
     {
-        foreach (var r in _running) if (r.Owner == (object)owner) r.Stop();
-        foreach (var r in _started) if (r.Owner == (object)owner) r.Stop();
+        var own = owner.OwnRoutines;
+        if (own == null) return;
+        for (int i = 0; i < own.Count; i++) own[i].Stop();
+        own.Clear();
     }
 
     private void Join()
@@ -163,7 +170,19 @@ public sealed class RoutineScheduler
             };
             if (ready) r.Advance(_world);
         }
-        _running.RemoveAll(static r => r.IsDone);
+        RemoveDone();
+    }
+
+    private void RemoveDone()
+    {
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsDone) { r.Owner.OwnRoutines?.Remove(r); continue; }
+            _running[kept++] = r;
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     private bool SafeCheck(Routine r)

@@ -9,8 +9,9 @@ public enum Space { World, Self }
 /// Position, rotation and scale of a scene object and its place in the hierarchy.
 /// The world is left-handed, as a level designer expects: +X right, +Y up, +Z forward;
 /// positive angles about +Y turn from +Z towards +X. Euler angles are degrees, applied Z, then X, then Y.
+/// Destroyed with its object: from then on it compares equal to null, as the object does.
 /// </summary>
-public sealed class Transform
+public sealed class Transform : EngineObject
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -187,7 +188,7 @@ public sealed class Transform
         {
             Position = pos;
             Rotation = rot;
-            var ps = parent?.LossyScale ?? Vector3.One;
+            var ps = ReferenceEquals(parent, null) ? Vector3.One : parent.LossyScale;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
             Touch();
         }

@@ -10,7 +10,7 @@ namespace Engine;
 ///
 /// <para>The frame, as <see cref="Step"/> runs it (the phases of <see cref="Schedule"/>, in order):</para>
 /// <list type="number">
-/// <item>Scene switch: run callbacks posted from other threads (<see cref="MainThread"/>); apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
+/// <item>Posted calls: run callbacks posted from other threads (<see cref="MainThread"/>). Scene switch: apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
 /// <item>Input: read input. After input: user-interface pointer handling and control clicks.</item>
 /// <item>Fixed steps: as many physics steps as the fixed-step accumulator owes (capped), each running its step
 /// phases: per-step calls (FixedUpdate); the physics step, then trigger enter/stay/exit and collision begin;
@@ -33,6 +33,9 @@ public sealed partial class World
     // membership of the queues above, so scheduling thousands of removals in one frame stays linear
     private readonly HashSet<EngineObject> _scheduled = new();
     private readonly HashSet<GameObject> _compactSet = new();
+    // While the end-of-frame destroys run, roots leave their scene's list in one sweep afterwards, not one by one.
+    private bool _sweepingRoots;
+    private readonly List<List<GameObject>> _rootListsToSweep = new();
 
     /// <summary>The standard setup when none is given: the engine's modules with headless defaults.</summary>
     internal static Func<IWorldSetup>? DefaultSetup;
@@ -74,26 +77,29 @@ public sealed partial class World
     public FrameSchedule Schedule { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>True while the frame's first-frame calls (Start) run: what they build is not finished yet.</summary>
+    public bool InFirstFrameCalls => Lifecycle.RunningStarts;
+
     /// <summary>Adds a system at the end of a phase of the frame; an unknown phase is an error.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system) => Schedule.Add(phase, system);
 
     private void AddCoreSystems()
     {
         var s = Schedule;
-        s.Add(FramePhase.SceneSwitch, new CallbackSystem("posted callbacks", static w => w.MainThread.RunPending()));
+        s.Add(FramePhase.PostedCalls, new CallbackSystem("posted callbacks", static w => w.MainThread.RunPending()));
         s.Add(FramePhase.SceneSwitch, new CallbackSystem("scene switch", static w => w.Scenes.ApplyPending()));
         s.Add(FramePhase.SceneSwitch, new CallbackSystem("first-frame calls", static w => w.Lifecycle.RunStarts()));
         s.Add(FramePhase.FixedSteps, new CallbackSystem("fixed steps", static w => w.RunFixedSteps()));
-        s.Add(FramePhase.FixedUpdate, new CallbackSystem("FixedUpdate", static w => w.Lifecycle.FixedList.Run(HookSet.FixedUpdate, w.Log)));
+        s.Add(FramePhase.FixedUpdate, new CallbackSystem("FixedUpdate", static w => w.Lifecycle.FixedList.Run(w.Log)));
         s.Add(FramePhase.AfterPhysicsStep, new CallbackSystem("step routines", static w =>
         {
             w.Time.FixedStepCount++;
             w.Routines.RunFixed();
         }));
-        s.Add(FramePhase.Update, new CallbackSystem("Update", static w => w.Lifecycle.UpdateList.Run(HookSet.Update, w.Log)));
+        s.Add(FramePhase.Update, new CallbackSystem("Update", static w => w.Lifecycle.UpdateList.Run(w.Log)));
         s.Add(FramePhase.Update, new CallbackSystem("timed calls", static w => w.Invokes.Run()));
         s.Add(FramePhase.Update, new CallbackSystem("frame routines", static w => w.Routines.RunFrame()));
-        s.Add(FramePhase.LateUpdate, new CallbackSystem("LateUpdate", static w => w.Lifecycle.LateList.Run(HookSet.LateUpdate, w.Log)));
+        s.Add(FramePhase.LateUpdate, new CallbackSystem("LateUpdate", static w => w.Lifecycle.LateList.Run(w.Log)));
         s.Add(FramePhase.EndOfFrame, new CallbackSystem("end-of-frame routines", static w => w.Routines.RunEndOfFrame()));
         s.Add(FramePhase.Destroy, new CallbackSystem("destroy", static w => w.FlushDestroys()));
     }
@@ -270,7 +276,7 @@ public sealed partial class World
     /// </summary>
     public void Destroy(EngineObject? target, float delaySeconds = 0f)
     {
-        if (!EngineObject.IsAlive(target)) return;
+        if (target == null) return;
         if (delaySeconds > 0f) { _delayedDestroys.Add((target!, Time.TimeAsDouble + delaySeconds)); return; }
         switch (target)
         {
@@ -294,7 +300,7 @@ public sealed partial class World
     /// <summary>Destroys an object (with its children) or a component now: disabled and destroyed hooks run at once.</summary>
     public void DestroyImmediate(EngineObject? target)
     {
-        if (!EngineObject.IsAlive(target)) return;
+        if (target == null) return;
         if (target is Component c)
         {
             Lifecycle.DestroyComponentNow(c);
@@ -305,7 +311,12 @@ public sealed partial class World
         {
             go.Transform.Parent.ChildList.Remove(go.Transform);
         }
-        else (go.Scene?.Roots ?? _persistentRoots).Remove(go);
+        else
+        {
+            var roots = go.Scene?.Roots ?? _persistentRoots;
+            if (!_sweepingRoots) roots.Remove(go);
+            else if (!_rootListsToSweep.Contains(roots)) _rootListsToSweep.Add(roots);
+        }
         DestroyTree(go);
     }
 
@@ -317,6 +328,7 @@ public sealed partial class World
         var children = go.Transform.ChildList;
         for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].GameObject);
         go.IsDestroyed = true;
+        go.Transform.IsDestroyed = true;
         go.ActiveCache = false;
     }
 
@@ -340,7 +352,17 @@ public sealed partial class World
         }
         for (int i = 0; i < _destroyComponentQueue.Count; i++) DestroyImmediate(_destroyComponentQueue[i]);
         _destroyComponentQueue.Clear();
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        _sweepingRoots = true;
+        try
+        {
+            for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        }
+        finally
+        {
+            _sweepingRoots = false;
+            for (int i = 0; i < _rootListsToSweep.Count; i++) _rootListsToSweep[i].RemoveAll(static go => go.IsDestroyed);
+            _rootListsToSweep.Clear();
+        }
         _destroyQueue.Clear();
         _scheduled.Clear();
         for (int i = 0; i < _compactQueue.Count; i++) _compactQueue[i].ComponentList.RemoveAll(static c => c.IsDestroyed);

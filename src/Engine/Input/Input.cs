@@ -27,6 +27,12 @@ public sealed class InputState
     public Vector2 LeftStick;
     public bool GamepadSouth;
 
+    /// <summary>Whether the key counts as held for this frame: held now, or tapped since the last frame.</summary>
+    public bool KeyHeldThisFrame(int key) => KeysHeld.Contains(key) || KeysPressed.Contains(key);
+
+    /// <summary>Whether the pointer button counts as held for this frame: held now, or tapped since the last frame.</summary>
+    public bool ButtonHeldThisFrame(int button) => MouseHeld[button] || MousePressed[button];
+
     public void Clear()
     {
         KeysHeld.Clear();
@@ -95,10 +101,12 @@ public sealed partial class Input
             return;
         }
         _source.Poll(frame, _now);
+        if (_covers.Count > 0) CapturePresses();
         if (_blocked)
         {
-            // the pointer moved while the game was covered: no jump of the look or aim on the way back
-            _before.MousePosition = _now.MousePosition;
+            // What is held as the cover goes (the key that closed it, a key held all along) reads as held,
+            // not as newly pressed, and the pointer that moved meanwhile does not jump the look or aim.
+            _now.CopyTo(_before);
             _blocked = false;
         }
     }
@@ -125,37 +133,40 @@ public sealed partial class Input
         button is >= 0 and < 3 && (_now.MousePressed[button] || ButtonHeld(_now, button) && !ButtonHeld(_before, button));
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonHeld(_now, button) && ButtonHeld(_before, button);
 
-    private static bool KeyHeld(InputState s, int key) => s.KeysHeld.Contains(key) || s.KeysPressed.Contains(key);
-    private static bool ButtonHeld(InputState s, int button) => s.MouseHeld[button] || s.MousePressed[button];
+    private static bool KeyHeld(InputState s, int key) => s.KeyHeldThisFrame(key);
+    private static bool ButtonHeld(InputState s, int button) => s.ButtonHeldThisFrame(button);
     public Vector2 MousePosition => _now.MousePosition;
     public Vector2 MouseDelta => _now.MousePosition - _before.MousePosition;
 
-    /// <summary>"Horizontal" or "Vertical": −1..1 from the keys (A/D, W/S, arrows) or the left stick. Unknown names read 0.</summary>
-    public float GetAxis(string name) => name switch
-    {
-        "Horizontal" => Axis(_now, KeyCode.D, KeyCode.Right, KeyCode.A, KeyCode.Left, _now.LeftStick.X),
-        "Vertical" => Axis(_now, KeyCode.W, KeyCode.Up, KeyCode.S, KeyCode.Down, _now.LeftStick.Y),
-        _ => 0f,
-    };
+    /// <summary>The virtual axes and buttons known by name (see <see cref="VirtualInputs.Standard"/>).</summary>
+    public VirtualInputs Virtual { get; } = VirtualInputs.Standard();
 
-    public float GetAxisRaw(string name) => MathF.Sign(GetAxis(name)) * (MathF.Abs(GetAxis(name)) > 0.19f ? 1 : 0);
+    // Owners of the warn-once records for unknown axis and button names (the name alone is the key: no string is built per call).
+    private readonly object _unknownAxes = new(), _unknownButtons = new();
 
-    private static float Axis(InputState s, KeyCode pos, KeyCode pos2, KeyCode neg, KeyCode neg2, float stick)
+    /// <summary>A virtual axis, −1..1 ("Horizontal", "Vertical": keys or the left stick). An unknown name reads 0 and warns once.</summary>
+    public float GetAxis(string name) => AxisNamed(name, out var axis) ? VirtualInputs.Read(axis, _now) : 0f;
+
+    /// <summary>A virtual button ("Jump": space or the gamepad's south button). An unknown name reads false and warns once.</summary>
+    public bool GetButton(string name) => ButtonNamed(name, out var b) && VirtualInputs.Held(b, _now);
+    /// <summary>True in the frame the button went down, also when it was let go and pressed again since the last frame.</summary>
+    public bool GetButtonDown(string name) =>
+        ButtonNamed(name, out var b) && (VirtualInputs.PressedAgain(b, _now) || VirtualInputs.Held(b, _now) && !VirtualInputs.Held(b, _before));
+    public bool GetButtonUp(string name) => ButtonNamed(name, out var b) && !VirtualInputs.Held(b, _now) && VirtualInputs.Held(b, _before);
+
+    private bool AxisNamed(string name, out VirtualAxis axis)
     {
-        float v = 0;
-        if (KeyHeld(s, (int)pos) || KeyHeld(s, (int)pos2)) v += 1;
-        if (KeyHeld(s, (int)neg) || KeyHeld(s, (int)neg2)) v -= 1;
-        if (v == 0 && MathF.Abs(stick) > 0.19f) v = Math.Clamp(stick, -1f, 1f);
-        return v;
+        if (Virtual.TryGetAxis(name ?? "", out axis)) return true;
+        if (_log.FirstTime(_unknownAxes, name ?? "")) _log.Warning($"Unknown input axis \"{name}\": it reads 0.");
+        return false;
     }
 
-    /// <summary>"Jump": space or the gamepad's south button. Unknown names read false.</summary>
-    public bool GetButton(string name) => name == "Jump" && JumpHeld(_now);
-    public bool GetButtonDown(string name) =>
-        name == "Jump" && (_now.KeysPressed.Contains((int)KeyCode.Space) || JumpHeld(_now) && !JumpHeld(_before));
-    public bool GetButtonUp(string name) => name == "Jump" && !JumpHeld(_now) && JumpHeld(_before);
-
-    private static bool JumpHeld(InputState s) => KeyHeld(s, (int)KeyCode.Space) || s.GamepadSouth;
+    private bool ButtonNamed(string name, out VirtualButton button)
+    {
+        if (Virtual.TryGetButton(name ?? "", out button)) return true;
+        if (_log.FirstTime(_unknownButtons, name ?? "")) _log.Warning($"Unknown input button \"{name}\": it reads as not pressed.");
+        return false;
+    }
 
     /// <summary>Setting for the host: lock the pointer to the window centre.</summary>
     public bool CursorLocked { get; set; }

@@ -43,8 +43,6 @@ public static class KeyNames
 
 public sealed partial class Input
 {
-    private readonly HashSet<string> _warnedKeyNames = new(StringComparer.OrdinalIgnoreCase);
-
     /// <summary>The key named <paramref name="name"/> is held (see <see cref="KeyNames"/>); an unknown name reads false.</summary>
     public bool GetKey(string name) => Named(name, out var key) && GetKey(key);
     public bool GetKeyDown(string name) => Named(name, out var key) && GetKeyDown(key);
@@ -54,7 +52,7 @@ public sealed partial class Input
     {
         if (KeyNames.TryGet(name, out key)) return true;
         // once per name: a script asking every frame must not flood the log
-        if (_warnedKeyNames.Add(name ?? "")) _log.Warning($"Unknown key name \"{name}\": it reads as not pressed.");
+        if (_log.FirstTime(this, name ?? "")) _log.Warning($"Unknown key name \"{name}\": it reads as not pressed.");
         return false;
     }
 }

@@ -17,7 +17,7 @@ public sealed partial class CharacterController
     private void StandOn(Collider? ground)
     {
         _ground = ground;
-        if (ground is null) return;
+        if (ReferenceEquals(ground, null)) return;
         var t = ground.Transform;
         GetShapePose(out var centre, out _);
         _groundAnchor = t.InverseTransformPoint(centre);
@@ -32,7 +32,7 @@ public sealed partial class CharacterController
     internal void FollowGround()
     {
         var ground = _ground;
-        if (ground is null) return;
+        if (ReferenceEquals(ground, null)) return;
         if (!ground.InWorld || !InWorld)
         {
             _ground = null;

@@ -23,7 +23,7 @@ namespace Engine;
 /// <para>Dynamic rigid bodies block the capsule like any collider, and the capsule pushes the ones it walks
 /// into (see <see cref="PushMass"/>).</para>
 /// </summary>
-public sealed partial class CharacterController : Collider
+public sealed partial class CharacterController : Collider, IRootMotionReceiver
 {
     /// <summary>Setting: radius in local units.</summary>
     public float Radius = 0.5f;
@@ -49,7 +49,6 @@ public sealed partial class CharacterController : Collider
 
     private (float Radius, float HalfLength) _applied;
     private (float Radius, float Height) _appliedSetting;
-    private bool _warnedInactive, _warnedMotion;
 
     /// <summary>
     /// Setting: the mass, in kilograms, the character pushes dynamic rigid bodies with. Walking into a body
@@ -67,6 +66,13 @@ public sealed partial class CharacterController : Collider
     /// <summary>What the last move touched.</summary>
     public CollisionFlags CollisionFlags { get; private set; }
 
+    bool IRootMotionReceiver.TakeRootMotion(Vector3 delta)
+    {
+        if (!IsActiveAndEnabled) return false;
+        Move(delta);
+        return true;
+    }
+
     /// <summary>
     /// Moves by <paramref name="motion"/> (world metres, usually velocity × delta time) at once, sliding
     /// along what blocks the way (up to four bends), first pushing out of anything the capsule overlaps.
@@ -78,14 +84,14 @@ public sealed partial class CharacterController : Collider
     {
         if (!MathUtil.IsFinite(motion))
         {
-            if (!_warnedMotion) World.Log.Warning($"CharacterController on '{Name}' ignored a non-finite motion {motion} (said once).");
-            _warnedMotion = true;
+            if (World.Log.FirstTime(this, "non-finite motion"))
+                World.Log.Warning($"CharacterController on '{Name}' ignored a non-finite motion {motion} (said once).");
             return CollisionFlags.None;
         }
         if (!InWorld)
         {
-            if (!_warnedInactive) World.Log.Warning($"CharacterController on '{Name}' was asked to move while disabled or inactive.");
-            _warnedInactive = true;
+            if (World.Log.FirstTime(this, "moved while inactive"))
+                World.Log.Warning($"CharacterController on '{Name}' was asked to move while disabled or inactive.");
             return CollisionFlags.None;
         }
         if (motion.Length() < MinMoveDistance)

@@ -120,7 +120,7 @@ internal sealed class CharacterMotor
                 for (int i = 0; i < candidates.Count; i++)
                 {
                     var other = PhysicsWorld.ColliderOf(candidates[i]);
-                    if (other is null || !PhysicsWorld.BlocksCharacter(other, _cc)) continue;
+                    if (ReferenceEquals(other, null) || !PhysicsWorld.BlocksCharacter(other, _cc)) continue;
                     if (Penetration(capsule, pos, other, out var n, out float depth) && depth > -_gap * 0.5f)
                     {
                         pos += n * (depth + _gap);

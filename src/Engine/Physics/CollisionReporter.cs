@@ -35,7 +35,7 @@ internal sealed class CollisionReporter
         ref var data = ref arbiter.Handle.Data;
         var a = ColliderOn(body1, data.Key.Key1, data.Key.Key2);
         var b = ColliderOn(body2, data.Key.Key1, data.Key.Key2);
-        if (a is null || b is null) return;
+        if (ReferenceEquals(a, null) || ReferenceEquals(b, null)) return;
 
         data.Friction = MathF.Max(0f, Average(a.Friction, b.Friction, 0.6f));
         data.Restitution = MathF.Max(a.SafeBounciness, b.SafeBounciness);
@@ -84,7 +84,7 @@ internal sealed class CollisionReporter
     private void Deliver(Lifecycle lifecycle, Collider receiver, Collider other, Vector3 relativeVelocity, in Begun e, bool flip)
     {
         var own = receiver.GameObject;
-        var bodyObject = receiver.Attached?.GameObject;
+        var bodyObject = ReferenceEquals(receiver.Attached, null) ? null : receiver.Attached.GameObject;
         if (ReferenceEquals(bodyObject, own)) bodyObject = null;
         if (!HasHook(own) && (bodyObject == null || !HasHook(bodyObject))) return;
 

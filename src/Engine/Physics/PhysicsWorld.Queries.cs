@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld
         if (!_jitter.DynamicTree.RayCast(origin, dir, limit, _rayPre, RayPost, out var proxy, out var normal, out float lambda))
             return false;
         var collider = ColliderOf(proxy);
-        if (collider is null) return false;
+        if (ReferenceEquals(collider, null)) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
     }
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _queryCandidates.Count; i++)
         {
             var collider = ColliderOf(_queryCandidates[i]);
-            if (collider is null || (LayerBit(collider) & layerMask) == 0) continue;
+            if (ReferenceEquals(collider, null) || (LayerBit(collider) & layerMask) == 0) continue;
             if (collider.IsTrigger && !QueriesHitTriggers) continue;
             var shape = collider.Shape!;
             var body = shape.RigidBody;
@@ -87,7 +87,7 @@ public sealed partial class PhysicsWorld
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return c is not null && (LayerBit(c) & _rayMask) != 0 && (QueriesHitTriggers || !c.IsTrigger);
+        return !ReferenceEquals(c, null) && (LayerBit(c) & _rayMask) != 0 && (QueriesHitTriggers || !c.IsTrigger);
     }
 
     // Jitter reports a ray that starts inside a shape as a hit at 0 with no normal; skip that shape.
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return c is not null && _sweepSelf is not null && BlocksCharacter(c, _sweepSelf)
+        return !ReferenceEquals(c, null) && !ReferenceEquals(_sweepSelf, null) && BlocksCharacter(c, _sweepSelf)
             && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore));
     }
 
@@ -138,7 +138,7 @@ public sealed partial class PhysicsWorld
         hitCollider = ColliderOf(proxy);
         normal = n;
         point = pointB;
-        return hitCollider is not null;
+        return !ReferenceEquals(hitCollider, null);
     }
 
     /// <summary>A ray that sees what blocks <paramref name="self"/> (solid colliders, not its own), for the character's ledge checks.</summary>

@@ -7,13 +7,18 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _gathered = new();
 
+    /// <summary>Adds every collider taking part in physics now (enabled, on an active object) to <paramref name="into"/>.</summary>
+    internal void CopyColliders(List<Collider> into) => _colliders.CopyMembers(into);
+
+    /// <summary>Adds every character controller taking part in physics now to <paramref name="into"/>.</summary>
+    internal void CopyCharacters(List<CharacterController> into) => _characters.CopyMembers(into);
+
     internal void Register(Collider c)
     {
-        if (c.RegistryIndex >= 0) return;
+        if (c.IsRegistered) return;
         var jitter = Jitter;
         if (c.PhysicsId == 0) c.PhysicsId = ++_nextId;
         c.Geometry ??= c.CreateShape();
-        c.RegistryIndex = _colliders.Count;
         _colliders.Add(c);
         if (c is CharacterController cc) _characters.Add(cc);
 
@@ -24,8 +29,7 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(Collider c)
     {
-        int index = c.RegistryIndex;
-        if (index < 0) return;
+        if (!c.IsRegistered) return;
         if (c.Attached != null) c.Attached.Detach(c);
         else if (c.InWorld)
         {
@@ -33,15 +37,7 @@ public sealed partial class PhysicsWorld
             c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.InWorld = false;
         }
-        int last = _colliders.Count - 1;
-        if (index != last)
-        {
-            var moved = _colliders[last];
-            _colliders[index] = moved;
-            moved.RegistryIndex = index;
-        }
-        _colliders.RemoveAt(last);
-        c.RegistryIndex = -1;
+        _colliders.Remove(c);
         if (c is CharacterController cc) _characters.Remove(cc);
     }
 
@@ -60,7 +56,7 @@ public sealed partial class PhysicsWorld
         for (var t = c.Transform; t != null; t = t.Parent)
         {
             var rb = t.GameObject.GetComponent<Rigidbody>();
-            if (rb != null) return rb.RegistryIndex >= 0 ? rb : null;
+            if (rb != null) return rb.IsRegistered ? rb : null;
         }
         return null;
     }
@@ -94,14 +90,13 @@ public sealed partial class PhysicsWorld
 
     internal void RegisterBody(Rigidbody rb)
     {
-        if (rb.RegistryIndex >= 0) return;
+        if (rb.IsRegistered) return;
         var jitter = Jitter;
         var body = jitter.CreateRigidBody();
         body.MotionType = MotionType.Dynamic;
         rb.BodyCreated(body);
         rb.BeginCollideHandler ??= arbiter => _collisions.Record(rb, arbiter);
         body.BeginCollide += rb.BeginCollideHandler;
-        rb.RegistryIndex = _bodies.Count;
         _bodies.Add(rb);
 
         // Colliders already in the world on the object or below it (down to another rigid body) join the body,
@@ -127,7 +122,7 @@ public sealed partial class PhysicsWorld
     {
         var components = go.ComponentList;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Collider { IsDestroyed: false, RegistryIndex: >= 0 } c && c is not CharacterController)
+            if (components[i] is Collider { IsDestroyed: false, IsRegistered: true } c && c is not CharacterController)
                 found.Add(c);
         var children = go.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -139,8 +134,7 @@ public sealed partial class PhysicsWorld
 
     internal void UnregisterBody(Rigidbody rb)
     {
-        int index = rb.RegistryIndex;
-        if (index < 0) return;
+        if (!rb.IsRegistered) return;
         var body = rb.Body!;
         // Its colliders still in the world stay there, as static colliders on bodies of their own.
         for (int i = rb.Colliders.Count - 1; i >= 0; i--)
@@ -157,14 +151,6 @@ public sealed partial class PhysicsWorld
         _jitter!.Remove(body);
         rb.Body = null;
 
-        int last = _bodies.Count - 1;
-        if (index != last)
-        {
-            var moved = _bodies[last];
-            _bodies[index] = moved;
-            moved.RegistryIndex = index;
-        }
-        _bodies.RemoveAt(last);
-        rb.RegistryIndex = -1;
+        _bodies.Remove(rb);
     }
 }

@@ -42,9 +42,9 @@ public sealed partial class PhysicsWorld
     private const float MaxSubstep = 0.01f;
 
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<CharacterController> _characters = new();
+    private readonly EnabledSet<Collider> _colliders = new(static c => ref c.SystemSlot);
+    private readonly EnabledSet<Rigidbody> _bodies = new(static b => ref b.SystemSlot);
+    private readonly EnabledSet<CharacterController> _characters = new(static c => ref c.CharacterSlot);
     private readonly TriggerTracker _triggers = new();
     private readonly CollisionReporter _collisions = new();
     private Jitter2.World? _jitter;
@@ -106,12 +106,14 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         SyncStatics();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].SyncFromTransform();
+        var bodies = _bodies.BeginPass();
+        foreach (var item in bodies) if (item != null) item.SyncFromTransform();
     }
 
     private void SyncStatics()
     {
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncBody();
+        var colliders = _colliders.BeginPass();
+        foreach (var item in colliders) if (item != null) item.SyncBody();
     }
 
     /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers and collisions.</summary>
@@ -119,14 +121,17 @@ public sealed partial class PhysicsWorld
     {
         if (_jitter == null) return;
         SyncStatics();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].BeforeStep(dt);
+        var bodies = _bodies.BeginPass();
+        foreach (var item in bodies) if (item != null) item.BeforeStep(dt);
         if (dt > 0f)
         {
             _jitter.SubstepCount = Math.Clamp((int)MathF.Ceiling(dt / MaxSubstep - 1e-3f), 1, 16);
             _jitter.Step(dt, multiThread: false);
         }
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].AfterStep();
-        for (int i = 0; i < _characters.Count; i++) _characters[i].FollowGround();
+        bodies = _bodies.BeginPass();
+        foreach (var item in bodies) if (item != null) item.AfterStep();
+        var characters = _characters.BeginPass();
+        foreach (var item in characters) if (item != null) item.FollowGround();
         _triggers.Run(_jitter, _colliders, _world.Lifecycle);
         _collisions.Dispatch(_world.Lifecycle);
     }

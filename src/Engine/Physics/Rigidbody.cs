@@ -165,12 +165,10 @@ public sealed partial class Rigidbody : Component
 
     private enum Input { Velocity, AngularVelocity, Position, Rotation, Force, Torque, Mass, Simulation }
 
-    private int _warned;
-
     private bool Accept(Vector3 v, Input kind)
     {
         if (MathUtil.IsFinite(v)) return true;
-        Warn(kind, $"ignored a non-finite {kind} {v}");
+        if (World.Log.FirstTime(this, KindNames[(int)kind])) Warn($"ignored a non-finite {kind} {v}");
         return false;
     }
 
@@ -178,16 +176,12 @@ public sealed partial class Rigidbody : Component
     {
         float lengthSquared = q.LengthSquared();
         if (float.IsFinite(lengthSquared) && lengthSquared > 1e-12f) return true;
-        Warn(kind, $"ignored a non-finite or zero {kind} {q}");
+        if (World.Log.FirstTime(this, KindNames[(int)kind])) Warn($"ignored a non-finite or zero {kind} {q}");
         return false;
     }
 
-    /// <summary>Logs a warning the first time each kind of bad input or state happens to this component.</summary>
-    private void Warn(Input kind, string what)
-    {
-        int bit = 1 << (int)kind;
-        if ((_warned & bit) != 0) return;
-        _warned |= bit;
-        World.Log.Warning($"Rigidbody on '{Name}' {what} (said once).");
-    }
+    private static readonly string[] KindNames = Enum.GetNames<Input>();
+
+    /// <summary>Logs a warning; callers ask first whether this kind of bad input or state is new for this component.</summary>
+    private void Warn(string what) => World.Log.Warning($"Rigidbody on '{Name}' {what} (said once).");
 }

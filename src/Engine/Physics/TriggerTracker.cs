@@ -34,7 +34,7 @@ internal sealed class TriggerTracker
     private readonly List<TriggerPair> _stays = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
-    public void Run(Jitter2.World jitter, List<Collider> colliders, Lifecycle lifecycle)
+    public void Run(Jitter2.World jitter, EnabledSet<Collider> colliders, Lifecycle lifecycle)
     {
         FindOverlaps(jitter, colliders);
         Compare();
@@ -49,12 +49,13 @@ internal sealed class TriggerTracker
         _stays.Clear();
     }
 
-    private void FindOverlaps(Jitter2.World jitter, List<Collider> colliders)
+    private void FindOverlaps(Jitter2.World jitter, EnabledSet<Collider> registered)
     {
-        for (int i = 0; i < colliders.Count; i++)
+        var colliders = registered.BeginPass();
+        for (int i = 0; i < colliders.Length; i++)
         {
             var trigger = colliders[i];
-            if (!trigger.IsTrigger || !trigger.InWorld) continue;
+            if (trigger == null || !trigger.IsTrigger || !trigger.InWorld) continue;
             var shape = trigger.Shape!;
             _candidates.Clear();
             var sink = new ProxyListSink(_candidates);
@@ -64,7 +65,7 @@ internal sealed class TriggerTracker
             {
                 var other = PhysicsWorld.ColliderOf(_candidates[k]);
                 // Trigger against trigger reports nothing; neither do two colliders of one object or one rigid body.
-                if (other is null || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
+                if (ReferenceEquals(other, null) || other.IsTrigger || ReferenceEquals(other, trigger)) continue;
                 if (ReferenceEquals(other.GameObject, trigger.GameObject) || ReferenceEquals(other.Body, trigger.Body)) continue;
                 if (!Travels(trigger) && !Travels(other)) continue;
                 if (Overlaps(shape, other.Shape!)) _current.Add(new TriggerPair(trigger, other));
@@ -75,7 +76,7 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>A collider that moves as a body: on an enabled rigid body, or a character controller.</summary>
-    private static bool Travels(Collider c) => c.Attached is not null || c is CharacterController;
+    private static bool Travels(Collider c) => !ReferenceEquals(c.Attached, null) || c is CharacterController;
 
     private void Forget(TriggerPair pair)
     {

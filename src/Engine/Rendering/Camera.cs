@@ -25,7 +25,7 @@ public sealed class Camera : Component
         float x = (2f * screenPixel.X / width - 1f) * tanHalf * (width / height);
         float y = (1f - 2f * screenPixel.Y / height) * tanHalf;
         var rotation = Transform.Rotation;
-        var throughNear = new Vector3(x, y, 1f) * Near;
+        var throughNear = new Vector3(x, y, 1f) * UsableNear;
         var direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, 1f), rotation));
         if (!MathUtil.IsFinite(direction)) direction = Transform.Forward;
         return new Ray(Transform.Position + Vector3.Transform(throughNear, rotation), direction);
@@ -45,14 +45,15 @@ public sealed class Camera : Component
         return new Vector3((x + 1f) * 0.5f * width, (1f - y) * 0.5f * height, local.Z);
     }
 
-    // The same fallbacks as the renderer's projection, so that picking matches what is drawn.
-    private float Near => NearClip > 0f && float.IsFinite(NearClip) ? NearClip : 0.1f;
+    // Settings a projection can use: bad ones fall back to workable ones, for drawing and picking alike.
+    internal float UsableNear => NearClip > 0f && float.IsFinite(NearClip) ? NearClip : 0.1f;
+    internal float UsableFar => FarClip > UsableNear && float.IsFinite(FarClip) ? FarClip : UsableNear + 1000f;
+    internal float UsableFieldOfViewRadians => Math.Clamp(float.IsFinite(FieldOfView) ? FieldOfView : 60f, 1f, 179f) * MathUtil.Deg2Rad;
 
     private (float Width, float Height, float TanHalf) Frustum()
     {
         var renderer = World.Renderer;
         float width = MathF.Max(1, renderer.ScreenWidth), height = MathF.Max(1, renderer.ScreenHeight);
-        float fov = Math.Clamp(float.IsFinite(FieldOfView) ? FieldOfView : 60f, 1f, 179f) * MathUtil.Deg2Rad;
-        return (width, height, MathF.Tan(fov / 2f));
+        return (width, height, MathF.Tan(UsableFieldOfViewRadians / 2f));
     }
 }

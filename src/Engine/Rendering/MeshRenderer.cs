@@ -77,20 +77,28 @@ public sealed class MeshRenderer : Component
     public Vector2 DrawTextureOffset => DrawMaterial?.MainTextureOffset ?? TextureOffset;
     public Vector2 DrawTextureScale => DrawMaterial?.MainTextureScale ?? TextureScale;
 
-    /// <summary>
-    /// The box around the shape in world space, axis-aligned, from its pose this moment: what a renderer
-    /// tests against the camera's view before drawing anything. Rotated shapes get the box around their turned box.
-    /// </summary>
-    public WorldBox WorldBox => WorldBox.Around(LocalExtents(Mesh), Transform.LocalToWorld);
-
-    /// <summary>Half the size of each primitive at unit scale, centred on the object (see <see cref="PrimitiveMesh"/>).</summary>
-    public static Vector3 LocalExtents(PrimitiveMesh mesh) => mesh switch
+    /// <summary>Edge lengths of the shape in the object's own space, before its scale (a plane and a quad are flat).</summary>
+    public Vector3 LocalSize => Mesh switch
     {
-        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(0.5f, 1f, 0.5f),
-        PrimitiveMesh.Plane => new Vector3(5f, 0f, 5f),
-        PrimitiveMesh.Quad => new Vector3(0.5f, 0.5f, 0f),
-        _ => new Vector3(0.5f),
+        PrimitiveMesh.Capsule or PrimitiveMesh.Cylinder => new Vector3(1f, 2f, 1f),
+        PrimitiveMesh.Plane => new Vector3(10f, 0f, 10f),
+        PrimitiveMesh.Quad => new Vector3(1f, 1f, 0f),
+        _ => Vector3.One,
     };
+
+    /// <summary>The axis-aligned world box around the shape as it stands now (turned and scaled with its object).</summary>
+    public BoundingBox Bounds => BoundsUnder(Transform.LocalToWorld);
+
+    /// <summary>The world box the shape has under <paramref name="localToWorld"/>: for a renderer that holds the matrix already.</summary>
+    public BoundingBox BoundsUnder(in Matrix4x4 localToWorld)
+    {
+        var m = localToWorld;
+        var half = LocalSize * 0.5f;
+        var extents = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X
+            + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
+            + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
+        return new BoundingBox(m.Translation, extents * 2f);
+    }
 
     private Material FromOwnFields() => new()
     {

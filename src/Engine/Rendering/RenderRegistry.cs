@@ -2,33 +2,50 @@ namespace Engine;
 
 /// <summary>
 /// The drawable things of a world, kept up to date by the components themselves as they are enabled and
-/// disabled, so a renderer walks these lists and never searches the scene. Walk them with an index: a
-/// component may be enabled or disabled while a frame is drawn only by code outside the draw.
+/// disabled, so a renderer walks these sets (<c>BeginPass</c>, skipping blank entries) and never searches the scene. A
+/// component enabled during a draw joins at the next one, and one disabled leaves a blank entry.
 /// </summary>
 public sealed partial class RenderRegistry
 {
-    public readonly List<Camera> Cameras = new();
+    /// <summary>Enabled cameras on active objects, in the order they were enabled.</summary>
+    public EnabledSet<Camera> Cameras { get; } = new(static c => ref c.SystemSlot);
     /// <summary>Enabled mesh renderers on active objects, in the order they were enabled.</summary>
-    public readonly List<MeshRenderer> Renderers = new();
+    public EnabledSet<MeshRenderer> Renderers { get; } = new(static c => ref c.SystemSlot);
     /// <summary>Enabled lights on active objects, in the order they were enabled.</summary>
-    public readonly List<Light> Lights = new();
+    public EnabledSet<Light> Lights { get; } = new(static c => ref c.SystemSlot);
 
     /// <summary>Enabled sky and fog settings of the scenes loaded; the first one is drawn.</summary>
-    public readonly List<Atmosphere> Atmospheres = new();
+    public EnabledSet<Atmosphere> Atmospheres { get; } = new(static c => ref c.SystemSlot);
 
     /// <summary>Setting: light that reaches every surface from no direction; added to the lights' own.</summary>
     public Color AmbientLight = new(0.38f, 0.38f, 0.42f);
 
     /// <summary>The sky and fog drawn: the first enabled <see cref="Atmosphere"/>, or null for a plain background.</summary>
-    public Atmosphere? Atmosphere => Atmospheres.Count > 0 ? Atmospheres[0] : null;
+    public Atmosphere? Atmosphere
+    {
+        get
+        {
+            var all = Atmospheres.BeginPass();
+            for (int i = 0; i < all.Length; i++) if (all[i] != null) return all[i];
+            return null;
+        }
+    }
 
     /// <summary>The camera the scene is drawn through: first enabled camera tagged "MainCamera", else the first one.</summary>
     public Camera? MainCamera
     {
         get
         {
-            for (int i = 0; i < Cameras.Count; i++) if (Cameras[i].CompareTag("MainCamera")) return Cameras[i];
-            return Cameras.Count > 0 ? Cameras[0] : null;
+            var cameras = Cameras.BeginPass();
+            Camera? first = null;
+            for (int i = 0; i < cameras.Length; i++)
+            {
+                var c = cameras[i];
+                if (c == null) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                first ??= c;
+            }
+            return first;
         }
     }
 }

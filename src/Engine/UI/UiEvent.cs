@@ -46,15 +46,15 @@ public sealed class UiEvent
 }
 
 /// <summary>
-/// One designer binding: "Type.Method" on the first component of that type on <see cref="Target"/>, or on the
-/// long-lived original when the target is a doomed copy of one (<see cref="World.DestroyAsCopyOf"/>).
+/// One designer binding: "Type.Method" on the first component of that type on <see cref="Target"/>, or on its
+/// counterpart in the long-lived original when the target is (or lies inside) a doomed copy of one
+/// (<see cref="World.DestroyAsCopyOf"/>).
 /// </summary>
 public sealed class UiEventBinding
 {
     // A chain of copies longer than this is a loop of bad code, not content.
     private const int MaxCopyHops = 8;
 
-    private bool _warnedGone;
 
     public GameObject? Target;
     /// <summary>"ComponentType.Method", the type by its short or full name.</summary>
@@ -68,15 +68,12 @@ public sealed class UiEventBinding
     /// </summary>
     public void Invoke(Log log)
     {
-        if (Target is null) return;
+        if (ReferenceEquals(Target, null)) return;   // never set, as opposed to set and since destroyed
         var target = LiveTarget();
-        if (target is null)
+        if (target == null)
         {
-            if (!_warnedGone)
-            {
-                _warnedGone = true;
+            if (log.FirstTime(this, "target gone"))
                 log.Warning($"Binding '{Method}' targets '{Target.Name}', which is gone; the control does nothing.");
-            }
             return;
         }
         int dot = Method.LastIndexOf('.');
@@ -98,12 +95,35 @@ public sealed class UiEventBinding
         log.Warning($"Binding '{Method}' found no receiver on '{target.Name}'.");
     }
 
-    /// <summary>The target, or the original it is a copy of; null when that is gone.</summary>
+    /// <summary>The target, or its counterpart in the original when it belongs to a doomed copy; null when that is gone.</summary>
     private GameObject? LiveTarget()
     {
         var target = Target;
-        for (int hops = 0; target is { CopyOf: { } original } && hops < MaxCopyHops; hops++) target = original;
+        for (int hops = 0; !ReferenceEquals(target, null) && hops < MaxCopyHops; hops++)
+        {
+            var original = CounterpartInOriginal(target);
+            if (ReferenceEquals(original, null)) break;
+            target = original;
+        }
         return EngineObject.IsAlive(target) ? target : null;
+    }
+
+    /// <summary>
+    /// The original of a doomed copy, or, for an object inside such a copy, the object at the same place in
+    /// the original's hierarchy (same child positions and names); null when the object is in no copy.
+    /// </summary>
+    private static GameObject? CounterpartInOriginal(GameObject go)
+    {
+        if (go.CopyOf is { } original) return original;
+        var parent = go.Transform.Parent;
+        if (ReferenceEquals(parent, null)) return null;
+        var parentOriginal = CounterpartInOriginal(parent.GameObject);
+        if (ReferenceEquals(parentOriginal, null)) return null;
+        int index = parent.ChildList.IndexOf(go.Transform);
+        var children = parentOriginal.Transform.ChildList;
+        if (index < 0 || index >= children.Count) return null;
+        var counterpart = children[index].GameObject;
+        return counterpart.Name == go.Name ? counterpart : null;
     }
 
     /// <summary>Converts a content argument; false when it does not read as the parameter's type. No argument or no parameter converts to null.</summary>

@@ -15,24 +15,32 @@ public sealed partial class UiSystem
     /// </summary>
     private UiButton? TrackPointer(Input input, UiGraphic? top)
     {
-        var over = top is null ? null : OwnerOf(top);
+        var over = ReferenceEquals(top, null) ? null : OwnerOf(top);
         if (!ReferenceEquals(over, _hovered))
         {
-            if (_hovered is not null) _hovered.PointerState = SelectionState.Normal;
+            if (!ReferenceEquals(_hovered, null)) _hovered.PointerState = SelectionState.Normal;
             _hovered = over;
         }
 
-        if (input.GetMouseButtonDown(0)) _pressed = over is { Interactable: true } ? over : null;
-
         UiButton? clicked = null;
+        if (input.GetMouseButtonDown(0))
+        {
+            // Down again while it was down last frame: it was let go in between (two quick taps in two frames),
+            // which ends the earlier press as a release where the pointer is now.
+            var before = input.Previous;
+            if (before.ButtonHeldThisFrame(0) && _pressed != null && ReferenceEquals(_pressed, over) && over.Interactable)
+                clicked = over;
+            _pressed = over is { Interactable: true } ? over : null;
+        }
+
         if (!input.GetMouseButton(0))
         {
-            if (_pressed is not null && ReferenceEquals(_pressed, over) && over.Interactable && input.GetMouseButtonUp(0))
+            if (!ReferenceEquals(_pressed, null) && ReferenceEquals(_pressed, over) && over.Interactable && input.GetMouseButtonUp(0))
                 clicked = over;
             _pressed = null;
         }
 
-        if (over is not null)
+        if (!ReferenceEquals(over, null))
             over.PointerState = ReferenceEquals(over, _pressed) ? SelectionState.Pressed : SelectionState.Highlighted;
         return clicked;
     }

@@ -11,8 +11,9 @@ namespace Engine;
 public sealed partial class UiSystem : IFrameSystem
 {
     private readonly World _world;
-    private readonly List<Canvas> _canvases = new();
-    private readonly List<UiButton> _buttons = new();
+    private readonly EnabledSet<Canvas> _canvases = new(static c => ref c.SystemSlot);
+    private readonly EnabledSet<UiButton> _buttons = new(static b => ref b.SystemSlot);
+    private static readonly Func<Canvas, Canvas, bool> BelowOther = Below;
     private long _enableCount;
 
     internal UiSystem(World world) => _world = world;
@@ -20,13 +21,13 @@ public sealed partial class UiSystem : IFrameSystem
     /// <summary>
     /// The enabled canvases on active objects, bottom first: ascending <see cref="Canvas.SortOrder"/>,
     /// equal orders in the order they were enabled. Sort orders set by code count from the next read
-    /// (sorting an ordered list is one cheap look); walk it with an index to avoid an enumerator.
+    /// (sorting an ordered list is one cheap look); walk its <c>BeginPass</c> span to avoid an enumerator.
     /// </summary>
-    public IReadOnlyList<Canvas> Canvases
+    public EnabledSet<Canvas> Canvases
     {
         get
         {
-            SortCanvases();
+            _canvases.BeginSortedPass(BelowOther);
             return _canvases;
         }
     }
@@ -41,19 +42,20 @@ public sealed partial class UiSystem : IFrameSystem
     /// </summary>
     public void Run(World world)
     {
-        SortCanvases();
+        var canvases = _canvases.BeginSortedPass(BelowOther);
         SyncTints();
         // A hidden pointer is over nothing: it neither hovers nor presses.
         var pointer = world.Input.PointerShown ? world.Input.MousePosition : new Vector2(float.NaN);
         UiGraphic? top = null;
-        for (int i = 0; i < _canvases.Count; i++)
+        for (int i = 0; i < canvases.Length; i++)
         {
-            var hit = LayOut(_canvases[i], pointer, null);
-            if (hit is not null) top = hit;   // later canvases lie on top
+            if (canvases[i] is not { } canvas) continue;
+            var hit = LayOut(canvas, pointer, null);
+            if (!ReferenceEquals(hit, null)) top = hit;   // later canvases lie on top
         }
-        IsPointerOverUi = top is not null;
+        IsPointerOverUi = !ReferenceEquals(top, null);
         var clicked = TrackPointer(world.Input, top);
-        clicked?.OnClick.Invoke(world.Log);
+        if (!ReferenceEquals(clicked, null)) clicked.OnClick.Invoke(world.Log);
     }
 
     /// <summary>
@@ -65,7 +67,7 @@ public sealed partial class UiSystem : IFrameSystem
     public void ForEachGraphic(Canvas canvas, List<UiGraphic> results)
     {
         results.Clear();
-        if (!EngineObject.IsAlive(canvas) || !canvas.IsActiveAndEnabled) return;
+        if (canvas == null || !canvas.IsActiveAndEnabled) return;
         SyncTints();
         LayOut(canvas, new Vector2(float.NaN), results);
     }
@@ -74,16 +76,14 @@ public sealed partial class UiSystem : IFrameSystem
     {
         if (_canvases.Contains(canvas)) return;
         canvas.EnableOrder = ++_enableCount;
-        int i = _canvases.Count;
-        while (i > 0 && _canvases[i - 1].SortOrder > canvas.SortOrder) i--;
-        _canvases.Insert(i, canvas);
+        _canvases.Add(canvas);
     }
 
     internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
 
     internal void AddButton(UiButton button)
     {
-        if (!_buttons.Contains(button)) _buttons.Add(button);
+        _buttons.Add(button);
         Link(button);
     }
 
@@ -95,27 +95,16 @@ public sealed partial class UiSystem : IFrameSystem
         ForgetPointer(button);
     }
 
-    /// <summary>Stable insertion sort: sort orders may be changed by code at any time, and the list is nearly always in order.</summary>
-    private void SortCanvases()
-    {
-        for (int i = 1; i < _canvases.Count; i++)
-        {
-            var c = _canvases[i];
-            int j = i;
-            while (j > 0 && Below(c, _canvases[j - 1])) { _canvases[j] = _canvases[j - 1]; j--; }
-            _canvases[j] = c;
-        }
-    }
-
     private static bool Below(Canvas a, Canvas b) =>
         a.SortOrder < b.SortOrder || (a.SortOrder == b.SortOrder && a.EnableOrder < b.EnableOrder);
 
     /// <summary>Follows code that re-targets a button's graphic; enabling and disabling link and unlink at once.</summary>
     private void SyncTints()
     {
-        for (int i = 0; i < _buttons.Count; i++)
+        var buttons = _buttons.BeginPass();
+        for (int i = 0; i < buttons.Length; i++)
         {
-            var b = _buttons[i];
+            if (buttons[i] is not { } b) continue;
             if (!ReferenceEquals(b.Tinted, b.TargetGraphic)) Link(b);
         }
     }
@@ -124,7 +113,7 @@ public sealed partial class UiSystem : IFrameSystem
     {
         Unlink(b);
         var g = b.TargetGraphic;
-        if (g is null) return;
+        if (ReferenceEquals(g, null)) return;
         g.TintedBy = b;
         b.Tinted = g;
     }

@@ -62,7 +62,8 @@ public partial class AdsController : Component
         }
         else if (!ReferenceEquals(instance, this))
         {
-            World.Destroy(GameObject);
+            // Controls bound to this copy reach the live controller.
+            World.DestroyAsCopyOf(GameObject, instance!.GameObject);
         }
     }
 

@@ -35,15 +35,15 @@ public class DemoSceneController : Component
     private static void IgnoreLoaded() { }
     private static void IgnoreVideoLoaded() { }
 
-    public void ShowBanner() => Ads()?.ShowBanner();
-    public void HideBanner() => Ads()?.HideBanner();
-    public void ShowInterstitial() => Ads()?.ShowInterstitial();
+    public void ShowBanner() { if (Ads() is { } ads && ads) ads.ShowBanner(); }
+    public void HideBanner() { if (Ads() is { } ads && ads) ads.HideBanner(); }
+    public void ShowInterstitial() { if (Ads() is { } ads && ads) ads.ShowInterstitial(); }
 
-    public void ChangeBannerPosition() => Ads()?.ChangeBannerPosition((BannerPosition)World.Random.Range(0, 7));
+    public void ChangeBannerPosition() { if (Ads() is { } ads && ads) ads.ChangeBannerPosition((BannerPosition)World.Random.Range(0, 7)); }
 
-    public void ChangeBannerSize() => Ads()?.ChangeBannerSize((BannerSize)World.Random.Range(0, 5));
+    public void ChangeBannerSize() { if (Ads() is { } ads && ads) ads.ChangeBannerSize((BannerSize)World.Random.Range(0, 5)); }
 
-    public void ShowRewardedBasedVideo() => Ads()?.ShowRewardBasedVideo(_reward ??= Reward);
+    public void ShowRewardedBasedVideo() { if (Ads() is { } ads && ads) ads.ShowRewardBasedVideo(_reward ??= Reward); }
 
     private void Reward(bool watched)
     {

@@ -1,13 +1,8 @@
 using Engine;
 
-/// <summary>
-/// Small checks the combat components share. A transform is not an engine object of its own, so a
-/// reference to the transform of a destroyed object does not compare to null: test its object instead.
-/// </summary>
+/// <summary>Small helpers the combat components share.</summary>
 internal static class CombatRefs
 {
-    public static bool Alive(Transform? t) => t != null && !t.GameObject.IsDestroyed;
-
     /// <summary>The numbered slot (1 to 5) of a family of five; null for any other number.</summary>
     public static T? Slot<T>(int number, T? one, T? two, T? three, T? four, T? five) where T : class => number switch
     {

@@ -9,9 +9,9 @@ public class DEMO_randomised_text : Component
     public string three = "";
     public string four = "";
     /// <summary>Run time: seconds since the last change.</summary>
-    public float t;
+    [RuntimeState] public float t;
     /// <summary>Run time: the line shown, 0 to 3.</summary>
-    public int i;
+    [RuntimeState] public int i;
 
     protected override void Update()
     {

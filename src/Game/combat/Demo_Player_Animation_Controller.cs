@@ -9,9 +9,9 @@ public class Demo_Player_Animation_Controller : Component
     public Animator? PlayerAnimator;
     public GameObject? SoulSwords;
     /// <summary>Run time: seconds of the current freeze.</summary>
-    public float t;
+    [RuntimeState] public float t;
     /// <summary>Run time: the buttons are locked after a combo press.</summary>
-    public bool freeze;
+    [RuntimeState] public bool freeze;
 
     protected override void Start()
     {

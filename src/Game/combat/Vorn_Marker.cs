@@ -8,15 +8,15 @@ using Engine;
 public class Vorn_Marker : Component
 {
     /// <summary>Run time: the transform of the collider the last sweep hit; none when it hit nothing.</summary>
-    public Transform? _target;
+    [RuntimeState(Copied = false)] public Transform? _target;
     /// <summary>Run time: world position at the end of the last sweep, where the next one starts.</summary>
-    public Vector3 _tempPos;
+    [RuntimeState] public Vector3 _tempPos;
     /// <summary>Run time: length of the last sweep.</summary>
-    public float _dist;
+    [RuntimeState] public float _dist;
     /// <summary>Run time: displacement of the last sweep (not normalised).</summary>
-    public Vector3 _dir;
+    [RuntimeState] public Vector3 _dir;
     /// <summary>Run time: the last ray-cast result; the manager reads its point after a hit.</summary>
-    public RaycastHit _hit;
+    [RuntimeState(Copied = false)] public RaycastHit _hit;
     /// <summary>Setting: bit mask of the physics layers this marker's ray can hit (bit n = layer n); 0 hits nothing.</summary>
     public int _layers;
 

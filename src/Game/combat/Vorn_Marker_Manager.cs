@@ -111,7 +111,7 @@ public class Vorn_Marker_Manager : Component
     {
         if (_AdvancedShieldDetection && _advShieldDetectionOrigin == null)
             World.Log.Error("I am terribly sorry, but " + Name + " has Advanced Shield Detection ON, but it's Origin is not specified. Please specify the Origin or turn off the Advanced Shield Detection!");
-        if (!CombatRefs.Alive(_MarkersParent)) _MarkersParent = Transform;
+        if (_MarkersParent == null) _MarkersParent = Transform;
         var parent = _MarkersParent!;
         _markers = new Vorn_Marker?[parent.ChildCount];
         for (int i = 0; i < _markers.Length; i++) _markers[i] = parent.GetChild(i).GameObject.GetComponent<Vorn_Marker>();
@@ -189,7 +189,7 @@ public class Vorn_Marker_Manager : Component
     private bool BlowFromTheFront(Vorn_Shield s)
     {
         var originT = _advShieldDetectionOrigin;
-        if (!CombatRefs.Alive(originT) || !CombatRefs.Alive(s._ShieldBackSpot)) return true;
+        if (originT == null || s._ShieldBackSpot == null) return true;
         var o = originT!.Position;
         dh = Vector3.Distance(o, s._ShieldBackSpot!.Position);
         int faceSpots = 0;
@@ -209,7 +209,7 @@ public class Vorn_Marker_Manager : Component
     // An unset face spot is never nearer than the back spot, so it cannot make a blow count as frontal.
     private float Spot(Vector3 origin, Transform? spot, Color color, ref int count)
     {
-        if (!CombatRefs.Alive(spot)) return float.PositiveInfinity;
+        if (spot == null) return float.PositiveInfinity;
         count++;
         var p = spot!.Position;
         DebugDraw.Line(World, origin, p, color, 5f);
@@ -249,9 +249,9 @@ public class Vorn_Marker_Manager : Component
                 var s = _Shields_Hit[i];
                 if (_Used_Targets.Contains(s)) continue;
                 PlayShieldHitSound();
-                var shield = CombatRefs.Alive(s) ? s.GameObject.GetComponent<Vorn_Shield>() : null;
+                var shield = s != null ? s.GameObject.GetComponent<Vorn_Shield>() : null;
                 if (shield != null) shield.BlockStagger();
-                _Used_Targets.Add(s);
+                _Used_Targets.Add(s!);   // the list holds no null references, only perhaps destroyed ones
             }
         }
         if (HitWall) PlayWallHitSound();
@@ -275,7 +275,7 @@ public class Vorn_Marker_Manager : Component
         for (int i = 0; i < _Targets_Raw_Hit.Count; i++)
         {
             var t = _Targets_Raw_Hit[i];
-            if (!CombatRefs.Alive(t) || _Used_Targets.Contains(t)) continue;
+            if (t == null || _Used_Targets.Contains(t)) continue;
             var body = t.GameObject.GetComponent<Vorn_Main_Health>();
             if (body == null) continue;
             body.Bloodflood(_Blade_Direction[i], _Blade_Startpoint[i]);
@@ -292,7 +292,7 @@ public class Vorn_Marker_Manager : Component
 
     private void FaceMarkersParent(GameObject effect)
     {
-        if (CombatRefs.Alive(_MarkersParent)) effect.Transform.LookAt(_MarkersParent!.Position);
+        if (_MarkersParent != null) effect.Transform.LookAt(_MarkersParent!.Position);
     }
 
     private void EndFrame()

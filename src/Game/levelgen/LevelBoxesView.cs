@@ -36,11 +36,13 @@ public class LevelBoxesView : Component
         foreach (var piece in _generator!.Container.Children)
         {
             var go = piece.GameObject;
-            var bounds = go.GetComponent<Section>()?.Bounds;
+            var section = go.GetComponent<Section>();
+            var bounds = section != null ? section.Bounds : null;
             var color = SectionColor;
             if (bounds == null)
             {
-                bounds = go.GetComponent<DeadEnd>()?.Bounds;
+                var deadEnd = go.GetComponent<DeadEnd>();
+                bounds = deadEnd != null ? deadEnd.Bounds : null;
                 color = DeadEndColor;
             }
             if (bounds == null) continue;

@@ -22,7 +22,7 @@ public class LevelFallGuard : Component
 
     protected override void Update()
     {
-        if (Target == null || Target.GameObject.IsDestroyed) return;
+        if (Target == null) return;
         if (Target.Position.Y < _start.Y - ResetDepth) Target.Position = _start;
     }
 }

@@ -56,7 +56,7 @@ public class LevelGenerator : Component
 
     /// <summary>Where placed pieces go: <see cref="SectionContainer"/> when set, else this object.</summary>
     public Transform Container =>
-        SectionContainer != null && !SectionContainer.GameObject.IsDestroyed ? SectionContainer : Transform;
+        SectionContainer != null ? SectionContainer : Transform;
 
     /// <summary>The boxes of every placed section (in placing order), then those of the dead ends, each once.</summary>
     protected IEnumerable<Collider> RegisteredColliders =>

@@ -30,7 +30,7 @@ public class CameraFollow : Component
         Follow(t);
     }
 
-    private bool HasTarget => Target != null && Target.GameObject;
+    private bool HasTarget => Target != null;
 
     private void Follow(float t)
     {

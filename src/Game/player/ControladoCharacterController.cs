@@ -20,14 +20,13 @@ public class ControladoCharacterController : Component
     /// <summary>Setting: the capsule that is moved; never looked up by the mover.</summary>
     public CharacterController? controladorMovimiento;
 
-    private MissingPart _missing;
 
     /// <summary>Current velocity in world space, units per second.</summary>
     public Vector3 Movimiento => movimiento;
 
     protected override void Update()
     {
-        if (!_missing.Check(this, controladorMovimiento, "character controller set in controladorMovimiento")) return;
+        if (!MissingPart.Check(this, controladorMovimiento, "character controller set in controladorMovimiento")) return;
         movimiento = CapsuleMoverSteps.Run(this, controladorMovimiento!, movimiento, velocidad, giro, gravedad, salto: null);
     }
 }

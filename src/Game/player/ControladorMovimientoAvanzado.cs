@@ -12,9 +12,9 @@ using Engine;
 public class ControladorMovimientoAvanzado : Component
 {
     /// <summary>Run time: the capsule on this object, found at the start.</summary>
-    public CharacterController? controlador;
+    [RuntimeState] public CharacterController? controlador;
     /// <summary>Run time: this frame's whole displacement.</summary>
-    public Vector3 direccionMovimiento;
+    [RuntimeState] public Vector3 direccionMovimiento;
     /// <summary>Setting: walking speed at full "Vertical", units per second.</summary>
     public float velocidadAndar = 2f;
     /// <summary>Setting: turning speed at full "Horizontal", degrees per second.</summary>
@@ -22,21 +22,20 @@ public class ControladorMovimientoAvanzado : Component
     /// <summary>Setting: upward displacement in the first frame of a jump (a distance per frame).</summary>
     public float fuerzaSalto = 0.3f;
     /// <summary>Run time: current upward displacement per frame.</summary>
-    public float velocidadVertical;
+    [RuntimeState] public float velocidadVertical;
     /// <summary>Setting: change of <see cref="velocidadVertical"/> per second in the air; negative pulls down.</summary>
     public float gravedad = -1f;
     /// <summary>Run time: whether this frame's ground probe hit anything.</summary>
-    public bool puedeSaltar;
+    [RuntimeState] public bool puedeSaltar;
     /// <summary>Setting: length of the ground probe, scene units, from the object's origin down.</summary>
     public float distanciaDeteccionSuelo = 0.1f;
 
-    private MissingPart _missing;
 
     protected override void Start() => controlador = GetComponent<CharacterController>();
 
     protected override void Update()
     {
-        if (!_missing.Check(this, controlador, "character controller on its object")) return;
+        if (!MissingPart.Check(this, controlador, "character controller on its object")) return;
         direccionMovimiento = Vector3.Zero;
         PuedeSaltar();
         Salto();

@@ -14,7 +14,6 @@ public class ControladorRigidbody1 : Component
     /// <summary>Setting: turning torque.</summary>
     public float traccion = 0.5f;
 
-    private MissingPart _missing;
 
-    protected override void Update() => RigidbodyMoverSteps.PushWithKeys(this, ref _missing, fuerza, traccion);
+    protected override void Update() => RigidbodyMoverSteps.PushWithKeys(this, fuerza, traccion);
 }

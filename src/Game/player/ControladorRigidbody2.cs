@@ -13,7 +13,6 @@ public class ControladorRigidbody2 : Component
     /// <summary>Setting: turning torque.</summary>
     public float traccion = 0.5f;
 
-    private MissingPart _missing;
 
-    protected override void FixedUpdate() => RigidbodyMoverSteps.PushWithKeys(this, ref _missing, fuerza, traccion);
+    protected override void FixedUpdate() => RigidbodyMoverSteps.PushWithKeys(this, fuerza, traccion);
 }

@@ -14,12 +14,11 @@ public class ControladorRigidbody3 : Component
     /// <summary>Setting: turn per physics step at full "Horizontal", degrees.</summary>
     public float traccion = 0.5f;
 
-    private MissingPart _missing;
 
     protected override void FixedUpdate()
     {
         var body = GetComponent<Rigidbody>();
-        if (!_missing.Check(this, body, "rigid body on its object")) return;
+        if (!MissingPart.Check(this, body, "rigid body on its object")) return;
         var input = World.Input;
         body!.AddRelativeForce(Vector3.UnitZ * input.GetAxis("Vertical") * fuerza, ForceMode.Force);
         Transform.Rotate(new Vector3(0f, input.GetAxis("Horizontal") * traccion, 0f), Space.Self);

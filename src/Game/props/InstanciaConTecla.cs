@@ -32,10 +32,9 @@ public class InstanciaConTecla : Component
     {
         if (tecla == KeyCode.None || objeto == null || !World.Input.GetKeyDown(tecla)) return;
         var copy = World.Instantiate(objeto, Transform.Position, Transform.Rotation);
-        if (maximoCopias <= 0) return;
         ForgetDestroyed();
         _copies.Add(copy);
-        while (_copies.Count > maximoCopias)
+        while (maximoCopias > 0 && _copies.Count > maximoCopias)
         {
             World.Destroy(_copies[0]);
             _copies.RemoveAt(0);

@@ -18,7 +18,7 @@ public class ObjectRotation : Component
     /// <summary>Setting: the object turned; this object when left empty.</summary>
     public Transform? target;
     /// <summary>Run time: the pointer is held.</summary>
-    public bool down;
+    [RuntimeState] public bool down;
     /// <summary>Setting: cap of the release nudge's strength.</summary>
     public float limit = 10f;
     private float _inertia;

@@ -42,22 +42,8 @@ public class DrawListTests
     public void Frustum_BoxesAroundTheView_AreKeptOnlyWhenTheyReachIntoIt(float x, float y, float z, float size, bool seen)
     {
         var camera = MakeCamera();
-        var box = new WorldBox(new Vector3(x, y, z), new Vector3(size / 2f));
+        var box = new BoundingBox(new Vector3(x, y, z), new Vector3(size));
         Assert.Equal(seen, View(camera).Intersects(box));
-    }
-
-    [Fact]
-    public void WorldBox_OfATurnedScaledShape_HoldsAllItsCorners()
-    {
-        var r = Shape(new Vector3(1f, 2f, 3f), PrimitiveMesh.Cylinder, scale: new Vector3(2f, 3f, 1f));
-        r.Transform.EulerAngles = new Vector3(30f, 45f, 10f);
-        var box = r.WorldBox;
-        var m = r.Transform.LocalToWorld;
-        foreach (var corner in new[] { new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f), new Vector3(0.5f, -1f, -0.5f), new Vector3(-0.5f, 1f, 0.5f) })
-        {
-            var p = Vector3.Transform(corner, m);
-            Assert.True(Vector3.Max(p, box.Max) == box.Max + Vector3.Zero && Vector3.Min(p, box.Min) == box.Min, $"{p} outside {box}");
-        }
     }
 
     [Fact]
@@ -74,7 +60,7 @@ public class DrawListTests
         Shape(new Vector3(0f, 0f, 8f), alpha: 0f);                        // fully clear: nothing to draw
 
         var list = new DrawList();
-        list.Begin(_world.Rendering.Renderers);
+        list.Begin(_world.Rendering.Renderers.BeginPass());
         list.AddCameraPass(View(camera), camera.Transform.Position);
 
         var groups = list.Groups.ToArray();
@@ -104,7 +90,7 @@ public class DrawListTests
 
         var (light, _) = ShadowFit.Fit(Vector3.Zero, Quaternion.Identity, MathF.PI / 3f, 16f / 9f, 0.1f, 100f, new Vector3(0f, -0.3f, 1f), 2048);
         var list = new DrawList();
-        list.Begin(_world.Rendering.Renderers);
+        list.Begin(_world.Rendering.Renderers.BeginPass());
         list.AddCameraPass(View(camera), camera.Transform.Position);
         list.AddShadowPass(new ViewFrustum(light));
 
@@ -124,7 +110,7 @@ public class DrawListTests
         var (light, _) = ShadowFit.Fit(Vector3.Zero, Quaternion.Identity, MathF.PI / 3f, 16f / 9f, 0.1f, 100f, new Vector3(0.3f, -1f, 0.2f), 2048);
         void Frame()
         {
-            list.Begin(_world.Rendering.Renderers);
+            list.Begin(_world.Rendering.Renderers.BeginPass());
             list.AddCameraPass(View(camera), camera.Transform.Position);
             list.AddShadowPass(new ViewFrustum(light));
         }

@@ -9,7 +9,7 @@ internal sealed class AnimationFixture
 
     public AnimationFixture()
     {
-        World = new World(new WorldServices { Audio = Sound });
+        World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Audio = Sound });
         World.Log.AddSink(Log);
     }
 

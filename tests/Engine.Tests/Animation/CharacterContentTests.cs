@@ -28,7 +28,7 @@ public sealed class CharacterContentTests
 
     private static (World world, RecordingLogSink log) GameWorld()
     {
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         var log = new RecordingLogSink();
         world.Log.AddSink(log);
         world.Assets.Root = ContentRoot();

@@ -154,6 +154,25 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void WhileTheGameIsPaused_ItsMusicIsSilent_AndComesBackWhenTheCoverGoes()
+    {
+        var backend = new VolumeLog();
+        var world = new World(new WorldServices { Audio = backend });
+        var source = Source(world, AudioClip.Silent("music", 5f));
+        source.Loop = true;
+        source.Volume = 0.8f;
+        source.Play();
+        world.Step(Frame);
+        var cover = new object();
+        world.Pause.Hold(cover);
+        world.Step(Frame);
+        world.Step(Frame);
+        world.Pause.Release(cover);
+        world.Step(Frame);
+        Assert.Equal(new[] { 0f, 0.8f }, backend.Volumes);
+    }
+
+    [Fact]
     public void TheSilentBackEnd_AcceptsEveryCall_WithoutAWord()
     {
         var world = new World();

@@ -98,7 +98,7 @@ public sealed class SoundContentTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "scenes", "build.yaml"), "scenes: []\n");
         File.WriteAllText(Path.Combine(_root, "sounds", "noise.wav"), "not a wave");
         Wav("fine", 10);
-        var error = Assert.Single(ContentLibrary.ValidateAll(_root));
+        var error = Assert.Single(ContentLibrary.ValidateAll(TestTypes.World(), _root));
         Assert.Equal("content/sounds/noise.wav", error.File);
         Assert.Contains("not a 16-bit PCM WAV sound", error.Message);
     }

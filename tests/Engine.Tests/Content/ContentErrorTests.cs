@@ -30,6 +30,9 @@ public class ContentErrorTests
     [InlineData(Probe + "        Stop: { Labl: x }", 5, "Stop.Labl", "YamlStop has no public field")]
     [InlineData(Probe + "        Route:|          - Label: a|          - At: [1, 2, 3]|            Marker: nowhere", 8, "Route[1].Marker", "expected a reference \"@id\"")]
     [InlineData(Probe + "        Lookup: { a: 1 }", 5, "Lookup", "cannot be set from content")]
+    // run-time state is not a setting, at the top or inside nested data
+    [InlineData(Probe + "        Hits: 3", 5, "Hits", "YamlProbe.Hits is run-time state, not a setting: content cannot set it")]
+    [InlineData(Probe + "        Stop: { Progress: 0.5 }", 5, "Stop.Progress", "YamlStop.Progress is run-time state")]
     // unknown names
     [InlineData(Probe + "        Sped: 2", 5, "Sped", "YamlProbe has no public field or settable property of that name")]
     [InlineData(Probe + "        speed: 2", 5, "speed", "(did you mean 'Speed'?)")]
@@ -121,6 +124,17 @@ public class ContentErrorTests
         Assert.Contains("Engine.Tests.Content.TwinA+Twin", error.Message);
         Assert.Empty(Check(world, yaml("Engine.Tests.Content.TwinA.Twin")));
         Assert.Empty(Check(world, yaml("Engine.Tests.Content.TwinB+Twin")));
+
+        // and the clash is reported as the second of the two is registered, before any content asks
+        var log = new RecordingLogSink();
+        var reported = new Log();
+        reported.AddSink(log);
+        var table = new ComponentTypeTable(reported);
+        table.Add(typeof(TwinA).Assembly);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("'Twin' is defined twice (Engine.Tests.Content.TwinA+Twin, Engine.Tests.Content.TwinB+Twin)"));
+        Assert.Equal(typeof(YamlProbe), table.Find("YamlProbe", out _));
+        Assert.Null(new ComponentTypeTable().Find("YamlProbe", out var unknown));   // a table knows only what was registered with it
+        Assert.Equal("unknown component type 'YamlProbe'", unknown);
     }
 }
 

@@ -15,6 +15,7 @@ public sealed class YamlStop
     public string Label = "";
     public Vector3 At;
     public Transform? Marker;
+    [RuntimeState] public float Progress;
 }
 
 public struct YamlRange
@@ -53,6 +54,8 @@ public sealed class YamlProbe : Component
     public int Level { get; set; }
     public int Shown => Count * 2;
 
+    [RuntimeState] public int Hits;
+    [RuntimeState(Copied = false)] public GameObject? LastHit;
     public bool PartnerSetAtAwake;
     public bool FriendSetAtAwake;
 
@@ -83,7 +86,7 @@ internal static class ContentTestKit
     public static World World(out RecordingLogSink log)
     {
         log = new RecordingLogSink();
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         world.Log.AddSink(log);
         return world;
     }

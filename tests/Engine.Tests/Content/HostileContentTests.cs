@@ -45,7 +45,7 @@ public sealed class HostileContentTests : IDisposable
             default: File.CreateSymbolicLink(path, trouble); break;
         }
 
-        var errors = Platform.RegularFileTests.WithinSeconds(() => ContentLibrary.ValidateAll(_root));
+        var errors = Platform.RegularFileTests.WithinSeconds(() => ContentLibrary.ValidateAll(TestTypes.World(), _root));
 
         var error = Assert.Single(errors);
         Assert.Equal("content/" + file, error.File);
@@ -65,7 +65,7 @@ public sealed class HostileContentTests : IDisposable
             "      - { type: MeshRenderer, Texture: wood, Materials: [ { Texture: stone }, { Texture: huge } ] }",
             "      - { type: UiImage, Texture: \"../outside\" }"));
 
-        var errors = ContentLibrary.ValidateAll(_root).Where(e => e.File == "content/scenes/Walls.yaml").ToList();
+        var errors = ContentLibrary.ValidateAll(TestTypes.World(), _root).Where(e => e.File == "content/scenes/Walls.yaml").ToList();
 
         Assert.Equal(
             [
@@ -92,7 +92,7 @@ public sealed class HostileContentTests : IDisposable
     {
         Write(file, Nested(50_000, flow));
 
-        var error = Assert.Single(ContentLibrary.ValidateAll(_root));
+        var error = Assert.Single(ContentLibrary.ValidateAll(TestTypes.World(), _root));
 
         Assert.Equal(("content/" + file, flow ? 1 : 2, "objects"), (error.File, error.Line, error.Field));
         Assert.Equal($"nested more than {ContentLimits.MaxYamlDepth} levels deep", error.Message);

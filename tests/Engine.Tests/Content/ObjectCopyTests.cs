@@ -33,6 +33,8 @@ public class ObjectCopyTests
         probe.Stop = new YamlStop { Label = "gate", Marker = eye.Transform };
         probe.Route = new List<YamlStop> { probe.Stop };
         probe.Limits = new YamlRange { Min = 1, Max = 2 };
+        probe.Hits = 4;
+        probe.LastHit = outside;
         probe.Enabled = false;
         return enemy;
     }
@@ -57,6 +59,8 @@ public class ObjectCopyTests
         var original = enemy.GetComponent<YamlProbe>()!;
         var p = copy.GetComponent<YamlProbe>()!;
         Assert.Equal((3, "boss", false), (p.Count, p.Title, p.Enabled));
+        Assert.Equal(4, p.Hits);          // run-time state goes with the copy...
+        Assert.Null(p.LastHit);           // ...unless it belongs to the original alone
         Assert.Same(eye, p.Friend);
         Assert.Same(eye.Transform, p.Anchor);
         Assert.Same(eye.GetComponent<YamlTarget>(), p.AnyComponent);

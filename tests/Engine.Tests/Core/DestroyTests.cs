@@ -8,13 +8,16 @@ public class DestroyTests
         var world = TestWorlds.Create(out _);
         var a = world.CreateObject("a");
         var b = world.CreateObject("b");
+        Transform at = a.Transform, bt = b.Transform;
         world.Destroy(a);
         Assert.True(a != null);          // still there for the rest of the frame
         world.DestroyImmediate(b);
         Assert.True(b == null);
         Assert.Null(world.Find("b"));
+        Assert.True(bt == null && !bt);   // a transform goes with its object
         world.Step(0.02f);
         Assert.True(a == null);
+        Assert.True(at == null);
         Assert.Null(world.Find("a"));
     }
 
@@ -66,5 +69,51 @@ public class DestroyTests
         Assert.True(child == null);
         Assert.True(log == null);
         Assert.Contains("c.OnDestroy", calls);
+    }
+
+    private sealed class Ticker : Component
+    {
+        public int Frames, Ticks;
+        protected internal override void Start()
+        {
+            StartCoroutine(EveryFrame());
+            InvokeRepeating(nameof(Tick), 0.02f, 0.02f);
+        }
+
+        public void Tick() => Ticks++;
+
+        private System.Collections.IEnumerator EveryFrame()
+        {
+            while (true) { Frames++; yield return null; }
+        }
+    }
+
+    [Fact]
+    public void DestroyingAmongMany_StopsOnlyThatOnesRoutinesAndTimedCalls_AndTheRootsStayInOrder()
+    {
+        var world = TestWorlds.Create(out _);
+        var tickers = Enumerable.Range(0, 5).Select(i => world.CreateObject("t" + i).AddComponent<Ticker>()).ToArray();
+        world.Step(0.02f);
+        world.Destroy(tickers[1].GameObject);
+        world.Destroy(tickers[3]);
+        world.Step(0.02f);
+        var before = tickers.Select(t => (t.Frames, t.Ticks)).ToArray();
+        for (int i = 0; i < 3; i++) world.Step(0.02f);
+
+        Assert.Equal(new[] { "t0", "t2", "t3", "t4" }, world.Scenes.ActiveScene.RootObjects.Select(g => g.Name));
+        foreach (int gone in new[] { 1, 3 }) Assert.Equal(before[gone], (tickers[gone].Frames, tickers[gone].Ticks));
+        foreach (int kept in new[] { 0, 2, 4 })
+            Assert.Equal((before[kept].Frames + 3, before[kept].Ticks + 3), (tickers[kept].Frames, tickers[kept].Ticks));
+
+        // A timed call made after others were cancelled and reused runs, and only for its own target.
+        tickers[0].CancelInvoke();
+        world.Step(0.02f);
+        tickers[2].CancelInvoke();
+        tickers[0].Invoke(nameof(Ticker.Tick), 0f);
+        int ticks0 = tickers[0].Ticks, ticks2 = tickers[2].Ticks;
+        world.Step(0.02f);
+        Assert.Equal((ticks0 + 1, ticks2), (tickers[0].Ticks, tickers[2].Ticks));
+        Assert.False(tickers[0].IsInvoking(nameof(Ticker.Tick)));
+        Assert.True(tickers[4].IsInvoking(nameof(Ticker.Tick)));
     }
 }

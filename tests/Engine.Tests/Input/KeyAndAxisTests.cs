@@ -60,7 +60,7 @@ public class KeyAndAxisTests
             .Hold(KeyCode.Left, 3, 3).Hold(KeyCode.W, 3, 3)
             .Hold(KeyCode.Down, 4, 4)
             .Stick(0.5f, -0.1f, 5, 6).Hold(KeyCode.A, 6, 6);    // small stick values are dead; keys win over the stick
-        var world = InputWorlds.With(source, out _);
+        var world = InputWorlds.With(source, out var log);
         var seen = new List<(float, float)>();
         for (int frame = 1; frame <= 7; frame++)
         {
@@ -69,13 +69,15 @@ public class KeyAndAxisTests
         }
         Assert.Equal([(1f, 0f), (0f, 0f), (-1f, 1f), (0f, -1f), (0.5f, 0f), (-1f, 0f), (0f, 0f)], seen);
         Assert.Equal(0f, world.Input.GetAxis("Sideways"));
+        Assert.Equal(0f, world.Input.GetAxis("Sideways"));
+        Assert.Equal(["Unknown input axis \"Sideways\": it reads 0."], log.Messages(LogLevel.Warning));   // once, like an unknown key
     }
 
     [Fact]
     public void Jump_ComesFromSpaceOrTheGamepad()
     {
         var source = new ScriptedInputSource().Hold(KeyCode.Space, 2, 3).HoldGamepadSouth(3, 4);
-        var world = InputWorlds.With(source, out _);
+        var world = InputWorlds.With(source, out var log);
         var seen = new List<string>();
         for (int frame = 1; frame <= 5; frame++)
         {
@@ -85,6 +87,8 @@ public class KeyAndAxisTests
         }
         Assert.Equal(["", "DH", "H", "H", "U"], seen);   // handing over from key to pad is no new press
         Assert.False(world.Input.GetButton("Fire1"));
+        Assert.False(world.Input.GetButtonDown("Fire1"));
+        Assert.Equal(["Unknown input button \"Fire1\": it reads as not pressed."], log.Messages(LogLevel.Warning));
     }
 
     [Fact]

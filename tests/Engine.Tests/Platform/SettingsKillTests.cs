@@ -48,24 +48,5 @@ public class SettingsKillTests
         Assert.True(writesSeen > 0, "the writer never got to write before it was killed");
     }
 
-    private static Process StartWriter(string folder)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "StoreWriter.dll");
-        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add(folder);
-        var process = Process.Start(start)!;
-        // wait until it has opened the store, so the kill lands among the writes
-        string? line = process.StandardOutput.ReadLine();
-        Assert.Equal("ready", line);
-        return process;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
+    private static Process StartWriter(string folder) => TestSupport.WriterProcess.Start("StoreWriter.dll", folder);
 }

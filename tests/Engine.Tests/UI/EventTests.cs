@@ -108,10 +108,13 @@ public class EventTests
         var kept = original.AddComponent<Menu>();
         var copy = ui.World.CreateObject("manager");
         var doomed = copy.AddComponent<Menu>();
+        var keptPicture = ui.World.CreateObject("picture", original.Transform).AddComponent<Menu>();
+        var doomedPicture = ui.World.CreateObject("picture", copy.Transform).AddComponent<Menu>();
         var gone = ui.World.CreateObject("gone");
         gone.AddComponent<Menu>();
         var e = new UiEvent();
         e.Bindings.Add(Bind(copy, "Menu.Load", "Villa"));
+        e.Bindings.Add(Bind(doomedPicture.GameObject, "Menu.Pick", "2"));   // inside the copy: the same place in the original
         e.Bindings.Add(Bind(gone, "Menu.Quit"));
 
         ui.World.DestroyAsCopyOf(copy, original);
@@ -124,6 +127,8 @@ public class EventTests
         Assert.True(copy.IsDestroyed);
         Assert.Equal(new[] { "Load Villa", "Load Villa", "Load Villa" }, kept.Calls);
         Assert.Empty(doomed.Calls);
+        Assert.Equal(new[] { "Pick 2", "Pick 2", "Pick 2" }, keptPicture.Calls);
+        Assert.Empty(doomedPicture.Calls);
         var warning = Assert.Single(ui.Log.Messages(LogLevel.Warning));
         Assert.Contains("'gone'", warning);
     }

@@ -45,6 +45,11 @@ public class PointerTests
         ui.Frame(150, 120, tapped: true);   // a touchpad tap: down and up before the frame is read
         ui.Frame(150, 120);
         Assert.Equal(["play"], clicks);
+
+        ui.Frame(150, 120, tapped: true);   // a double tap at a low frame rate: one tap in each of two frames
+        ui.Frame(150, 120, tapped: true);
+        ui.Frame(150, 120);
+        Assert.Equal(["play", "play", "play"], clicks);
     }
 
     // One letter per frame: where the pointer is (a, b: over button A or B; o: outside), upper case = held.

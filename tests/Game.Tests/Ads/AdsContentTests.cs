@@ -19,7 +19,7 @@ public class AdsContentTests
 
         public Game(ISettingsStore store)
         {
-            World = new World(new WorldServices { InputSource = Input, Store = store, Ads = Ads, Seed = 3 });
+            World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = Input, Store = store, Ads = Ads, Seed = 3 });
             World.Log.AddSink(Log);
             Assert.Empty(ContentLibrary.Load(World, ShippedGame.ContentRoot()));
             World.Scenes.LoadScene("Main Menu");
@@ -68,7 +68,10 @@ public class AdsContentTests
     {
         var store = new MemorySettingsStore();
         var game = new Game(store);
+        var videoButton = game.World.Find("Rewarded Video Button")!.GetComponent<UiButton>()!;
+        Assert.False(videoButton.Interactable);   // greyed out while the video loads
         game.Seconds(1f);
+        Assert.True(videoButton.Interactable);
         Assert.True(game.BannerOnScreen);
         Assert.Equal(AdTestUnits.Banner, game.Ads.Banners[^1].UnitId);
 

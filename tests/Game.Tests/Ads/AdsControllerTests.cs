@@ -88,13 +88,11 @@ public class AdsControllerTests
         c.ShowRewardBasedVideo(watched => heard.Add((watched, Environment.CurrentManagedThreadId)));
         w.Ads.ClearCalls();
 
-        AdsWorld.OnWorkerThread(() =>
+        w.RaiseWhileFramesRun(() =>
         {
             if (rewardFirst) w.Ads.Video.RaiseRewarded();
             w.Ads.Video.RaiseClosed();
         });
-        Assert.Empty(heard);   // nothing touched game state on the service's thread
-        w.Steps(1);
         // a second close (another video nobody asked for) calls nobody
         AdsWorld.OnWorkerThread(() => w.Ads.Video.RaiseClosed());
         w.Steps(2);

@@ -39,22 +39,5 @@ public class AdsStoreKillTests
         Assert.True(marked > 0, "the writer never got as far as the mark before it was killed");
     }
 
-    private static Process StartWriter(string folder)
-    {
-        string program = Path.Combine(AppContext.BaseDirectory, "AdsStoreWriter.dll");
-        var start = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true };
-        start.ArgumentList.Add(program);
-        start.ArgumentList.Add(folder);
-        var process = Process.Start(start)!;
-        Assert.Equal("ready", process.StandardOutput.ReadLine());
-        return process;
-    }
-
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        return self != null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
+    private static Process StartWriter(string folder) => TestSupport.WriterProcess.Start("AdsStoreWriter.dll", folder);
 }

@@ -17,7 +17,7 @@ internal sealed class AdsWorld
     {
         Store = store ?? new MemorySettingsStore();
         Screen = new NullRenderer(width, height);
-        World = new World(new WorldServices { Store = Store, Renderer = Screen, Ads = ads ?? Ads });
+        World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Store = Store, Renderer = Screen, Ads = ads ?? Ads });
         World.Log.AddSink(Log);
     }
 
@@ -35,6 +35,15 @@ internal sealed class AdsWorld
     public void Steps(int frames)
     {
         for (int i = 0; i < frames; i++) World.Step(Dt);
+    }
+
+    /// <summary>Runs <paramref name="raise"/> on another thread while this world goes on stepping frames, then one frame more.</summary>
+    public void RaiseWhileFramesRun(Action raise)
+    {
+        var t = new Thread(() => { Thread.Sleep(2); raise(); });
+        t.Start();
+        while (t.IsAlive) World.Step(Dt);
+        World.Step(Dt);
     }
 
     /// <summary>Runs <paramref name="raise"/> on another thread, as the service would, and waits for it.</summary>

@@ -39,7 +39,7 @@ public class CombatDemoContentTests
     {
         input = new Keys();
         audio = new RecordingAudioBackend();
-        var world = new World(new WorldServices { InputSource = input, Audio = audio, Seed = 3 });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Seed = 3 });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         _ = typeof(Vorn_Marker_Manager).Assembly;

@@ -19,7 +19,7 @@ internal sealed class CombatScene
 
     public CombatScene(bool editor = false, int seed = 7, IInputSource? input = null)
     {
-        World = new World(new WorldServices { Audio = Audio, IsEditor = editor, Seed = seed, InputSource = input });
+        World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Audio = Audio, IsEditor = editor, Seed = seed, InputSource = input });
         World.Log.AddSink(Log);
     }
 

@@ -45,7 +45,7 @@ public class ContentChainTests
     }
 
     /// <summary>A press and release at the centre of the named control, as the player's pointer would.</summary>
-    private static void Click(World world, ScriptedInput input, string controlName)
+    internal static void Click(World world, ScriptedInput input, string controlName)
     {
         var control = world.Find(controlName);
         Assert.NotNull(control);
@@ -59,7 +59,7 @@ public class ContentChainTests
     [Fact]
     public void EveryContentFile_ChecksWithoutErrors()
     {
-        Assert.Empty(ContentLibrary.ValidateAll(ContentRoot()).Select(e => e.ToString()));
+        Assert.Empty(ContentLibrary.ValidateAll(new World(new WorldServices { ComponentAssemblies = TestTypes.All }), ContentRoot()).Select(e => e.ToString()));
     }
 
     [Fact]

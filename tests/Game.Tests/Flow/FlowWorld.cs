@@ -20,6 +20,7 @@ internal static class FlowWorld
     {
         var world = new World(new WorldServices
         {
+            ComponentAssemblies = TestTypes.All,
             Store = store ?? new MemorySettingsStore(),
             Share = share,
             IsEditor = editor,

@@ -71,6 +71,7 @@ public class SingletonTests
     [InlineData("PantallaDeCarga")]
     [InlineData("LevelManager")]
     [InlineData("Singleton")]
+    [InlineData("AdsController")]
     public void AControlBoundToTheReloadedScenesCopy_ReachesTheLongLivedOne(string kind)
     {
         var world = FlowWorld.Create(out var log);
@@ -83,6 +84,7 @@ public class SingletonTests
             {
                 case "PantallaDeCarga": keeper.AddComponent<PantallaDeCarga>(); break;
                 case "LevelManager": keeper.AddComponent<LevelManagement.LevelManager>(); break;
+                case "AdsController": keeper.AddComponent<AdsController>(); break;
                 default: keeper.AddComponent<Singleton>(); break;
             }
             var button = w.CreateObject("Play").AddComponent<UiButton>();

@@ -9,7 +9,7 @@ public class BoxIndexTests
     /// <summary>Colliders that never join physics (their holder is switched off): the indexes only need them as keys.</summary>
     private static List<Collider> Colliders(int count)
     {
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         var holder = world.CreateObject("Holder");
         holder.SetActive(false);
         return Enumerable.Range(0, count).Select(_ => (Collider)holder.AddComponent<BoxCollider>()).ToList();

@@ -132,7 +132,7 @@ public class GrowthTests
     [Fact]
     public void ExitSpots_ListActiveDescendantsInHierarchyOrder()
     {
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         var exits = world.CreateObject("Exits").AddComponent<Exits>();
         var a = world.CreateObject("a", exits.Transform);
         var b = world.CreateObject("b", a.Transform);
@@ -148,7 +148,7 @@ public class GrowthTests
     [Fact]
     public void BoundsColliders_AreItsOwnAndThoseOfActiveObjectsBelow_InHierarchyOrder()
     {
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         var bounds = world.CreateObject("Bounds").AddComponent<Bounds>();
         var own = bounds.GameObject.AddComponent<BoxCollider>();
         var child = world.CreateObject("child", bounds.Transform);

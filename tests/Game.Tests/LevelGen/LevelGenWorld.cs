@@ -42,7 +42,7 @@ public static class LevelGenWorld
 
     public static World Create(out RecordingLogSink log, params Template[] templates)
     {
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         foreach (var t in templates) world.Templates.Register(t);

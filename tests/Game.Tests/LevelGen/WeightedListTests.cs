@@ -20,7 +20,7 @@ public class WeightedListTests
     [Fact]
     public void EachKey_IsPickedWithItsShareOfTheWeights_ByTheDrawOverKeysInTableOrder()
     {
-        var list = ListOf(new World(), ("never", 0), ("three", 3), ("none", 0), ("one", 1));
+        var list = ListOf(new World(new WorldServices { ComponentAssemblies = TestTypes.All }), ("never", 0), ("three", 3), ("none", 0), ("one", 1));
         RandomService.SetSeed(99);
         var reference = new Random(99);
         int threes = 0;
@@ -38,7 +38,7 @@ public class WeightedListTests
     [Fact]
     public void RemovedKeys_AreNoLongerPicked_AndUnknownKeysAreIgnored()
     {
-        var list = ListOf(new World(), ("a", 5), ("b", 1));
+        var list = ListOf(new World(new WorldServices { ComponentAssemblies = TestTypes.All }), ("a", 5), ("b", 1));
         list.RemoveItem("a");
         list.RemoveItem("not there");
         RandomService.SetSeed(1);
@@ -50,15 +50,15 @@ public class WeightedListTests
     [InlineData("all zero", 0)]
     public void NothingToPickOrANegativeWeight_Throws(string _, int weight)
     {
-        var list = ListOf(new World(), ("a", 0), ("b", weight));
+        var list = ListOf(new World(new WorldServices { ComponentAssemblies = TestTypes.All }), ("a", 0), ("b", weight));
         Assert.Throws<InvalidOperationException>(() => list.GetItem());
-        Assert.Throws<InvalidOperationException>(() => ListOf(new World()).GetItem());
+        Assert.Throws<InvalidOperationException>(() => ListOf(new World(new WorldServices { ComponentAssemblies = TestTypes.All })).GetItem());
     }
 
     [Fact]
     public void AKeyListedTwice_IsAnErrorWhenTheListIsMade()
     {
-        var world = new World();
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All });
         var log = new RecordingLogSink();
         world.Log.AddSink(log);
         ListOf(world, ("a", 1), ("b", 1), ("a", 2));

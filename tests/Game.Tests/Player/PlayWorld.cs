@@ -14,7 +14,7 @@ internal sealed class PlayWorld
     public PlayWorld(ScriptedInputSource? input = null, IAudioBackend? audio = null)
     {
         Input = input ?? new ScriptedInputSource();
-        World = new World(new WorldServices { InputSource = Input, Audio = audio });
+        World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = Input, Audio = audio });
         Log = new RecordingLogSink();
         World.Log.AddSink(Log);
     }

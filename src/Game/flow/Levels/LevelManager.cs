@@ -18,7 +18,7 @@ public class LevelManager : Component
     /// <summary>The live registry, or null once it has been destroyed (or before there is one).</summary>
     public static LevelManager? Singleton
     {
-        get => EngineObject.IsAlive(_singleton) ? _singleton : null;
+        get => _singleton != null ? _singleton : null;
         private set => _singleton = value;
     }
 

@@ -20,7 +20,6 @@ public class LoadLevelButton : Component
     /// <summary>Setting, optional: shown only while the level is locked.</summary>
     public UiImage? LockedImage;
 
-    private bool _warnedNoRegistry;
 
     protected override void Awake()
     {
@@ -42,7 +41,7 @@ public class LoadLevelButton : Component
     public void LoadLevel()
     {
         var registry = Registry();
-        registry?.LoadLevel(LevelNumber);
+        if (registry != null) registry.LoadLevel(LevelNumber);
     }
 
     private void UpdateUI()
@@ -61,11 +60,8 @@ public class LoadLevelButton : Component
     private LevelManager? Registry()
     {
         var registry = LevelManager.SingletonIn(World);
-        if (registry == null && !_warnedNoRegistry)
-        {
-            _warnedNoRegistry = true;
+        if (registry == null && World.Log.FirstTime(this, "no registry"))
             World.Log.Warning($"Level button '{Name}' found no LevelManager: it stays locked until one exists.");
-        }
         return registry;
     }
 }

@@ -10,8 +10,6 @@ public class UnlockLevelTrigger : Component
     /// <summary>Setting: how many levels beyond the current one to unlock.</summary>
     public int HowManyLevels = 1;
 
-    private bool _warnedNoRegistry;
-
     protected override void OnTriggerEnter(Collider other)
     {
         if (!string.IsNullOrEmpty(Tag) && !other.CompareTag(Tag)) return;
@@ -19,11 +17,8 @@ public class UnlockLevelTrigger : Component
         if (registry == null)
         {
             // Without a registry there is nothing to unlock: say so once, never fail.
-            if (!_warnedNoRegistry)
-            {
-                _warnedNoRegistry = true;
+            if (World.Log.FirstTime(this, "no registry"))
                 World.Log.Warning($"Unlock trigger '{Name}' found no LevelManager: nothing is unlocked.");
-            }
             return;
         }
         registry.Unlock(HowManyLevels);

@@ -14,7 +14,7 @@ public class PantallaDeCarga : Component
     /// <summary>The live loading screen, or null once it has been destroyed (or before there is one).</summary>
     public static PantallaDeCarga? Instancia
     {
-        get => EngineObject.IsAlive(_instancia) ? _instancia : null;
+        get => _instancia != null ? _instancia : null;
         private set => _instancia = value;
     }
 

@@ -9,7 +9,7 @@ using Engine;
 public class ShareImageCanvas : Component
 {
     /// <summary>True while a share is being prepared.</summary>
-    public bool isProcessing;
+    [RuntimeState] public bool isProcessing;
     /// <summary>Setting: the share button's picture, switched off while a share is prepared.</summary>
     public UiImage? buttonShare;
     /// <summary>Setting: the text sent along with the picture; unset sends the empty text.</summary>

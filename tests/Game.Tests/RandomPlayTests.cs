@@ -1,0 +1,18 @@
+using RandomPlay;
+
+namespace Game.Tests;
+
+/// <summary>A short round of the random-input harness (the long one: tools/RandomPlay, see README).</summary>
+public class RandomPlayTests
+{
+    [Fact]
+    public void EveryScene_UnderRandomInput_RunsWithoutErrors_AndItsReplayRepeatsEveryFrame()
+    {
+        var runs = new RandomRuns(ShippedGame.ContentRoot());
+        var report = runs.Run(framesPerRun: 100, budget: TimeSpan.Zero, firstSeed: 11, rounds: 1);
+        var text = new StringWriter();
+        report.Print(text);
+        Assert.True(report.Clean, text.ToString());
+        foreach (var scene in runs.Scenes()) Assert.True(report.ScenesLoaded.ContainsKey(scene), $"{scene} never loaded:\n{text}");
+    }
+}
