@@ -75,12 +75,12 @@ void Compare(string name, World world)
         }
     Console.WriteLine();
     Console.WriteLine($"{name}: {world.Rendering.Renderers.Count} shapes, {bare.Instances} in view; {casters} shadow casters in the light's box");
-    double bareMedian = Median(times[1]);
+    double bareMedian = Median(times[1]), bareMin = times[1].Min();
     for (int s = 0; s < sides.Length; s++)
     {
         var t = times[s];
         Array.Sort(t);
-        Console.WriteLine($"  {sides[s].Label,-13} median {Median(t),7:0.00}  min {t[0],7:0.00}  max {t[^1],7:0.00}  ratio to bare {Median(t) / bareMedian,5:0.00}  " +
+        Console.WriteLine($"  {sides[s].Label,-13} median {Median(t),7:0.00}  min {t[0],7:0.00}  max {t[^1],7:0.00}  ratio to bare {Median(t) / bareMedian,5:0.00} (of minima {t[0] / bareMin,5:0.00})  " +
             $"draw calls {calls[s],4}  {(double)bytes[s] / (rounds * framesPerRound),6:0.0} B/frame");
     }
     renderer.ShadowsEnabled = true;

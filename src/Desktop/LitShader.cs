@@ -9,7 +9,7 @@ namespace Desktop;
 /// colour times the picture) lit by an ambient term plus Lambert diffuse light from up to
 /// <see cref="MaxLights"/> lights. Directional lights light everything from one direction; point lights fade
 /// smoothly to nothing at their range. The first light, when it is directional, is shadowed through the shadow
-/// map with a 3×3 percentage-closer filter; far surfaces fade into the scene's fog. Lighting is worked out in
+/// map with a smoothly weighted 3×3 percentage-closer filter; far surfaces fade into the scene's fog. Lighting is worked out in
 /// the world's own (left-handed) space, so light directions are the engine's transforms unchanged.
 /// Uniforms are set once per frame with the program bound once: raylib's own setters bind it again for each.
 /// </summary>
@@ -87,11 +87,19 @@ internal sealed unsafe class LitShader : IDisposable
             vec4 s = shadowMatrix * vec4(p, 1.0);
             vec3 c = s.xyz / s.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            // 3×3 texels round the point, the outer ones weighted by how near the point lies to them: a
+            // 2×2-texel box filter slid smoothly across texels, so edges shade off instead of stepping.
+            vec2 t = c.xy / shadowParams.w - 0.5;
+            vec2 f = fract(t);
+            vec2 centre = (floor(t) + 0.5) * shadowParams.w;
             float lit = 0.0;
             for (int y = -1; y <= 1; y++)
                 for (int x = -1; x <= 1; x++)
-                    lit += c.z - 0.0005 <= texture(shadowMap, c.xy + vec2(x, y) * shadowParams.w).r ? 1.0 : 0.0;
-            lit /= 9.0;
+                {
+                    float w = (x == -1 ? 1.0 - f.x : x == 1 ? f.x : 1.0) * (y == -1 ? 1.0 - f.y : y == 1 ? f.y : 1.0);
+                    lit += w * (c.z - 0.0005 <= texture(shadowMap, centre + vec2(x, y) * shadowParams.w).r ? 1.0 : 0.0);
+                }
+            lit /= 4.0;
             float fade = smoothstep(0.8 * shadowParams.z, shadowParams.z, distance);
             return mix(lit, 1.0, fade);
         }

@@ -12,7 +12,7 @@ namespace Desktop;
 internal static class ShadowFit
 {
     /// <summary>How far from the camera shadows are drawn; they fade out over the last fifth.</summary>
-    public const float Distance = 40f;
+    public const float Distance = 30f;
     /// <summary>How far behind the fitted sphere (towards the light) shapes still cast into it.</summary>
     public const float CasterReach = 60f;
 
