@@ -15,7 +15,6 @@ if (window == null)
     return 1;
 }
 Raylib.SetTargetFPS(0);
-_ = typeof(LevelManagement.LevelManager).Assembly;   // the content names the game's components
 string content = FindContent();
 using var renderer = new RaylibRenderer(log, content);
 Console.WriteLine($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; frames drawn and shown (swap included), ms per frame.");
@@ -23,10 +22,11 @@ Console.WriteLine("'ours' is the game's renderer without shadows (the work the b
 
 foreach (var name in new[] { "Nivel 2.1", "Combat Demo" })
 {
-    var world = new World(new WorldServices { Log = log, Renderer = renderer, Seed = 3 });
-    ContentLibrary.Load(world, content);
+    var world = new World(new WorldServices { ComponentAssemblies = GameComponents.All, Log = log, Renderer = renderer, Seed = 3 });
+    if (ContentLibrary.Load(world, content).Count > 0) throw new InvalidOperationException("The content folder has errors.");
     world.Scenes.LoadScene(name);
     for (int i = 0; i < 60; i++) world.Step(0.02f);   // settle: the level grows, bodies come to rest
+    if (world.Scenes.ActiveScene.Name != name) throw new InvalidOperationException($"'{name}' did not load.");
     Compare(name, world);
 }
 Compare("Stress: 5,000 shapes", StressWorld());
