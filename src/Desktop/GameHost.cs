@@ -80,6 +80,7 @@ public sealed class GameHost
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         _timings = _options.Timings ? new RunTimings(log) : null;
+        PhysicsWarmUp.Start();
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
