@@ -95,7 +95,7 @@ public sealed class GameHost
         {
             if (!_options.Headless)
             {
-                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, out string? why);
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, _options.Multisample, out string? why);
                 if (window == null)
                 {
                     _err.WriteLine(why);
