@@ -11,6 +11,7 @@ public static class EngineModules
         yield return new PlatformModule(host);
         yield return new InputModule(host.InputSource);
         yield return new PhysicsModule();
+        yield return new NavigationModule();
         yield return new UiModule();
         yield return new Ads.AdsModule(host.Ads);
         yield return new AnimationModule();

@@ -130,10 +130,10 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem, IPointerCover
         }
 
         var input = world.Input.Unblocked;
-        bool down = input.MouseHeld[0];
+        bool down = input.ButtonHeldThisFrame(0);
         bool released = _pointerWasDown && !down;
         _pointerWasDown = down;
-        bool escape = input.KeysHeld.Contains((int)KeyCode.Escape);
+        bool escape = input.KeyHeldThisFrame((int)KeyCode.Escape);
         bool escapePressed = escape && !_escapeWasDown;
         _escapeWasDown = escape;
         if (!showing.CanClose) return;
@@ -181,8 +181,8 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem, IPointerCover
         {
             _world.Pause.Hold(this);
             // a press that began before the ad covered the screen is not a press on its close button
-            _pointerWasDown = _world.Input.Unblocked.MouseHeld[0];
-            _escapeWasDown = _world.Input.Unblocked.KeysHeld.Contains((int)KeyCode.Escape);
+            _pointerWasDown = _world.Input.Unblocked.ButtonHeldThisFrame(0);
+            _escapeWasDown = _world.Input.Unblocked.KeyHeldThisFrame((int)KeyCode.Escape);
         }
         _world?.Log.Info($"Ad service: showing {ad.Kind} '{ad.UnitId}'.");
     }

@@ -48,6 +48,16 @@ public sealed class EnabledSet<T> : IEnumerable<T> where T : class
         slot = 0;
     }
 
+    /// <summary>
+    /// Adds every member, those waiting to join included, to <paramref name="into"/> without touching the set:
+    /// safe from inside a pass over it (a query made from a callback of that pass).
+    /// </summary>
+    internal void CopyMembers(List<T> into)
+    {
+        for (int i = 0; i < _count; i++) if (_items[i] is { } item) into.Add(item);
+        for (int p = 0; p < _pendingCount; p++) if (_pending[p] is { } item) into.Add(item);
+    }
+
     /// <summary>Closes the holes and joins the waiting members; the span holds the members for this pass, in order.</summary>
     public ReadOnlySpan<T?> BeginPass()
     {

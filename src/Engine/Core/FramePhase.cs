@@ -9,6 +9,8 @@ public readonly record struct FramePhase(string Name)
 {
     // ---- once per frame, in this order ----
 
+    /// <summary>Callbacks other threads posted to <see cref="World.MainThread"/> since the last frame, in the order they came.</summary>
+    public static readonly FramePhase PostedCalls = new("posted calls");
     /// <summary>A queued scene switch takes effect; first-frame calls (Start) of components made since the last frame.</summary>
     public static readonly FramePhase SceneSwitch = new("scene switch");
     /// <summary>Input is read for the frame.</summary>

@@ -22,7 +22,7 @@ public sealed class FrameSchedule
     {
         foreach (var p in new[]
         {
-            FramePhase.SceneSwitch, FramePhase.Input, FramePhase.AfterInput, FramePhase.FixedSteps, FramePhase.Update,
+            FramePhase.PostedCalls, FramePhase.SceneSwitch, FramePhase.Input, FramePhase.AfterInput, FramePhase.FixedSteps, FramePhase.Update,
             FramePhase.Animation, FramePhase.LateUpdate, FramePhase.Render, FramePhase.EndOfFrame, FramePhase.Present, FramePhase.Destroy,
         }) _frame.Add(new Slot(p));
         foreach (var p in new[] { FramePhase.FixedUpdate, FramePhase.PhysicsStep, FramePhase.AfterPhysicsStep }) _step.Add(new Slot(p));

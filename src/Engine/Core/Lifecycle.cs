@@ -136,6 +136,16 @@ internal sealed class Lifecycle
     /// <summary>Runs every queued first-frame call; components made during this pass get theirs too.</summary>
     public void RunStarts()
     {
+        RunningStarts = true;
+        try { RunQueuedStarts(); }
+        finally { RunningStarts = false; }
+    }
+
+    /// <summary>True while <see cref="RunStarts"/> runs (a first-frame call is under way or more may follow).</summary>
+    public bool RunningStarts { get; private set; }
+
+    private void RunQueuedStarts()
+    {
         for (int i = 0; i < _startQueue.Count; i++)
         {
             var c = _startQueue[i];

@@ -10,7 +10,7 @@ namespace Engine;
 ///
 /// <para>The frame, as <see cref="Step"/> runs it (the phases of <see cref="Schedule"/>, in order):</para>
 /// <list type="number">
-/// <item>Scene switch: run callbacks posted from other threads (<see cref="MainThread"/>); apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
+/// <item>Posted calls: run callbacks posted from other threads (<see cref="MainThread"/>). Scene switch: apply a queued scene switch; run the first-frame calls (Start) of components created since the last frame.</item>
 /// <item>Input: read input. After input: user-interface pointer handling and control clicks.</item>
 /// <item>Fixed steps: as many physics steps as the fixed-step accumulator owes (capped), each running its step
 /// phases: per-step calls (FixedUpdate); the physics step, then trigger enter/stay/exit and collision begin;
@@ -77,13 +77,16 @@ public sealed partial class World
     public FrameSchedule Schedule { get; }
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>True while the frame's first-frame calls (Start) run: what they build is not finished yet.</summary>
+    public bool InFirstFrameCalls => Lifecycle.RunningStarts;
+
     /// <summary>Adds a system at the end of a phase of the frame; an unknown phase is an error.</summary>
     public void AddSystem(FramePhase phase, IFrameSystem system) => Schedule.Add(phase, system);
 
     private void AddCoreSystems()
     {
         var s = Schedule;
-        s.Add(FramePhase.SceneSwitch, new CallbackSystem("posted callbacks", static w => w.MainThread.RunPending()));
+        s.Add(FramePhase.PostedCalls, new CallbackSystem("posted callbacks", static w => w.MainThread.RunPending()));
         s.Add(FramePhase.SceneSwitch, new CallbackSystem("scene switch", static w => w.Scenes.ApplyPending()));
         s.Add(FramePhase.SceneSwitch, new CallbackSystem("first-frame calls", static w => w.Lifecycle.RunStarts()));
         s.Add(FramePhase.FixedSteps, new CallbackSystem("fixed steps", static w => w.RunFixedSteps()));

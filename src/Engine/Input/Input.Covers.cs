@@ -25,24 +25,34 @@ public sealed partial class Input
 
     public void RemoveCover(IPointerCover cover) => _covers.Remove(cover);
 
-    /// <summary>Takes the presses that begin on a cover out of the game's input until they are released.</summary>
+    /// <summary>
+    /// Takes the presses that begin on a cover out of the game's input until they are released; a tap on it
+    /// (down and up between two frames) is the cover's too.
+    /// </summary>
     private void CapturePresses()
     {
         var held = _now.MouseHeld;
+        var pressed = _now.MousePressed;
         for (int b = 0; b < held.Length; b++)
         {
             if (_captured[b])
             {
-                if (held[b]) held[b] = false;
-                else _captured[b] = false;
-                continue;
+                if (held[b] && !pressed[b])
+                {
+                    held[b] = false;
+                    continue;
+                }
+                _captured[b] = false;   // let go: and pressed again, if pressed, which is a new press
+                if (!pressed[b]) continue;
             }
-            if (!held[b] || _before.MouseHeld[b]) continue;
+            bool begins = pressed[b] || held[b] && !_before.ButtonHeldThisFrame(b);
+            if (!begins) continue;
             for (int c = 0; c < _covers.Count; c++)
             {
                 if (!_covers[c].Covers(_now.MousePosition)) continue;
-                _captured[b] = true;
+                _captured[b] = held[b];
                 held[b] = false;
+                pressed[b] = false;
                 _covers[c].Pressed(b, _now.MousePosition);
                 break;
             }

@@ -27,6 +27,12 @@ public sealed class InputState
     public Vector2 LeftStick;
     public bool GamepadSouth;
 
+    /// <summary>Whether the key counts as held for this frame: held now, or tapped since the last frame.</summary>
+    public bool KeyHeldThisFrame(int key) => KeysHeld.Contains(key) || KeysPressed.Contains(key);
+
+    /// <summary>Whether the pointer button counts as held for this frame: held now, or tapped since the last frame.</summary>
+    public bool ButtonHeldThisFrame(int button) => MouseHeld[button] || MousePressed[button];
+
     public void Clear()
     {
         KeysHeld.Clear();
@@ -127,8 +133,8 @@ public sealed partial class Input
         button is >= 0 and < 3 && (_now.MousePressed[button] || ButtonHeld(_now, button) && !ButtonHeld(_before, button));
     public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonHeld(_now, button) && ButtonHeld(_before, button);
 
-    private static bool KeyHeld(InputState s, int key) => s.KeysHeld.Contains(key) || s.KeysPressed.Contains(key);
-    private static bool ButtonHeld(InputState s, int button) => s.MouseHeld[button] || s.MousePressed[button];
+    private static bool KeyHeld(InputState s, int key) => s.KeyHeldThisFrame(key);
+    private static bool ButtonHeld(InputState s, int button) => s.ButtonHeldThisFrame(button);
     public Vector2 MousePosition => _now.MousePosition;
     public Vector2 MouseDelta => _now.MousePosition - _before.MousePosition;
 

@@ -7,6 +7,12 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _gathered = new();
 
+    /// <summary>Adds every collider taking part in physics now (enabled, on an active object) to <paramref name="into"/>.</summary>
+    internal void CopyColliders(List<Collider> into) => _colliders.CopyMembers(into);
+
+    /// <summary>Adds every character controller taking part in physics now to <paramref name="into"/>.</summary>
+    internal void CopyCharacters(List<CharacterController> into) => _characters.CopyMembers(into);
+
     internal void Register(Collider c)
     {
         if (c.IsRegistered) return;

@@ -28,7 +28,7 @@ public sealed partial class UiSystem
             // Down again while it was down last frame: it was let go in between (two quick taps in two frames),
             // which ends the earlier press as a release where the pointer is now.
             var before = input.Previous;
-            if ((before.MouseHeld[0] || before.MousePressed[0]) && _pressed != null && ReferenceEquals(_pressed, over) && over.Interactable)
+            if (before.ButtonHeldThisFrame(0) && _pressed != null && ReferenceEquals(_pressed, over) && over.Interactable)
                 clicked = over;
             _pressed = over is { Interactable: true } ? over : null;
         }

@@ -177,14 +177,20 @@ public class SimulatedAdServiceTests
         }
     }
 
+    /// <summary>A smart banner loaded and shown at the bottom of the window, and a counter of the presses the game sees.</summary>
+    private static (Fixture, PressCounter) BannerOnScreen()
+    {
+        var f = new Fixture(Quick);
+        f.Ads.CreateBanner(AdTestUnits.Banner, AdSize.SmartBanner, AdPosition.Bottom).LoadAd(Request);
+        var counter = f.World.CreateObject("c").AddComponent<PressCounter>();
+        f.Steps(6);
+        return (f, counter);
+    }
+
     [Fact]
     public void APressOnABannerOnScreen_IsTheBannersAlone_FromPressToRelease_WhileOneBesideItReachesTheGame()
     {
-        var f = new Fixture(Quick);
-        var banner = f.Ads.CreateBanner(AdTestUnits.Banner, AdSize.SmartBanner, AdPosition.Bottom);
-        banner.LoadAd(Request);
-        var counter = f.World.CreateObject("c").AddComponent<PressCounter>();
-        f.Steps(6);
+        var (f, counter) = BannerOnScreen();
         long now = f.World.Time.FrameCount;
         f.Input.MoveMouse(640, 700, now + 1).HoldMouse(0, now + 1, now + 4)   // on the banner, dragged off it
             .MoveMouse(640, 300, now + 3)
@@ -193,5 +199,36 @@ public class SimulatedAdServiceTests
 
         Assert.Equal((1, 1, 2), (counter.Downs, counter.Ups, counter.HeldFrames));
         Assert.Contains("Ad service: banner pressed; an ad of ours opens nothing.", f.Log.Messages(LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData("tap")]            // down and up between two frames
+    [InlineData("window press")]   // held, and reported pressed in its first frame, as the window does
+    public void APressOnABanner_ThatTheSourceReportsAsPressed_StaysTheBannersAlone(string kind)
+    {
+        var (f, counter) = BannerOnScreen();
+        long now = f.World.Time.FrameCount;
+        f.Input.MoveMouse(640, 700, now + 1).TapMouse(0, now + 1);
+        if (kind == "window press") f.Input.HoldMouse(0, now + 1, now + 3);
+        f.Input.MoveMouse(640, 300, now + 6).TapMouse(0, now + 6);   // above it: the game's
+        f.Steps(10);
+
+        Assert.Equal((1, 1, 1), (counter.Downs, counter.Ups, counter.HeldFrames));
+        Assert.Contains("Ad service: banner pressed; an ad of ours opens nothing.", f.Log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void AnInterstitial_ClosesOnATapOfItsCloseButton()
+    {
+        var f = new Fixture(Quick);
+        var ad = f.Ads.CreateInterstitial("house-unit");
+        ad.LoadAd(Request);
+        f.Steps(6);
+        ad.Show();
+        var close = AdLayout.CloseButton(1280, 720).Center;
+        long now = f.World.Time.FrameCount;
+        f.Input.MoveMouse(close.X, close.Y, now + 60).TapMouse(0, now + 60);   // after the countdown
+        f.Steps(62);
+        Assert.Null(f.Ads.Showing);
     }
 }

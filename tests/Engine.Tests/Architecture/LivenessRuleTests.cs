@@ -25,8 +25,7 @@ public class LivenessRuleTests
     [Fact]
     public void TheCheck_FindsEachTrap_AndPassesTheSoundIdioms()
     {
-        const string source = """
-            using Engine;
+        string source = $"using {typeof(Component).Namespace};\n" + """
             class Probe
             {
                 object M(Component c, Transform t, GameObject g, object o)
@@ -46,7 +45,7 @@ public class LivenessRuleTests
 
     private static List<string> Findings(CSharpCompilation compilation)
     {
-        var engineObject = compilation.GetTypeByMetadataName("Engine.EngineObject")!;
+        var engineObject = compilation.GetTypeByMetadataName(typeof(EngineObject).FullName!)!;
         var found = new List<string>();
         foreach (var tree in compilation.SyntaxTrees)
         {

@@ -112,9 +112,11 @@ public class GeneratedLevelTests
         Assert.NotEqual(Signature(g1), Signature(g3));
         Assert.Equal("Semilla 42", first.Find("Seed Label")!.GetComponent<UiText>()!.Text);
 
-        // Twelve edges per box, sections and dead ends alike; nothing outside development mode.
+        // Twelve edges per box, sections and dead ends alike; nothing outside development mode. (The level's
+        // navigation surface draws its own lines, in colours of its own.)
         int boxes = SectionsOf(g1).Count + DeadEndsOf(g1).Count;
-        Assert.Equal(12 * boxes, first.Rendering.DebugLines.Count);
+        var view = first.FindObjectOfType<LevelBoxesView>()!;
+        Assert.Equal(12 * boxes, first.Rendering.DebugLines.Count(l => l.Color == view.SectionColor || l.Color == view.DeadEndColor));
         Assert.Empty(second.Rendering.DebugLines);
         Assert.Empty(log1.Messages(LogLevel.Error).Concat(log2.Messages(LogLevel.Error)));
     }

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The walkable surface of a scene, baked from its static colliders for one kind of agent. Put one on any
+/// object of a level that has agents walking in it; the baked result lives only in memory.
+///
+/// <para>The bake: a heightfield of <see cref="CellSize"/> columns, rasterised conservatively (a shape fills
+/// every column it touches, so thin walls close their cells); span tops flat enough and with room above
+/// become floors; floors link to neighbours within a step; the floors are eroded by <see cref="AgentRadius"/>
+/// from every edge (walls, ledges, steps too high); the rest is merged into rectangles for planning (see
+/// <c>NavGrid</c> for why a grid and not a triangulated mesh).</para>
+///
+/// <para>When it bakes: the surface is out of date from the moment it is created (or <see cref="Invalidate"/>
+/// is called) and bakes itself on the first path request (or nearest-point query) made after the frame's
+/// first-frame calls (Start) have all run; in development mode also when it is first drawn. A level generator
+/// builds its level inside its own first-frame call, so a surface in a generated level always sees the
+/// finished level. A request made during the first-frame calls waits: the agent keeps it pending and plans it
+/// later in the same frame (at the latest in the navigation pass). A surface nobody asks anything of never
+/// bakes. <see cref="Bake"/> bakes at once, whenever it is called.</para>
+/// </summary>
+public sealed partial class NavigationSurface : Component
+{
+    /// <summary>Setting: radius of the agents, in metres; the surface keeps this far from walls and ledges. Read at the bake.</summary>
+    public float AgentRadius = 0.4f;
+
+    /// <summary>Setting: height of the agents, in metres: a cell needs this much free room above it. Read at the bake.</summary>
+    public float AgentHeight = 1.8f;
+
+    /// <summary>Setting: the highest step, in metres, an agent walks up or down between neighbouring cells. Read at the bake.</summary>
+    public float StepHeight = 0.4f;
+
+    /// <summary>Setting: the steepest ground, in degrees, an agent walks on. Read at the bake.</summary>
+    public float MaxSlope = 45f;
+
+    /// <summary>Setting: edge of one cell of the baked grid, in metres (0.05 to 2). Read at the bake.</summary>
+    public float CellSize = 0.2f;
+
+    /// <summary>True once a bake has run since the surface was created or last invalidated.</summary>
+    public bool IsBaked => _grid != null && !_dirty;
+
+    /// <summary>How long the last bake took, in milliseconds.</summary>
+    public double LastBakeMilliseconds { get; private set; }
+
+    /// <summary>Number of walkable cells of the last bake.</summary>
+    public int WalkableCellCount => _grid?.WalkableCount ?? 0;
+
+    /// <summary>Marks the surface out of date: it bakes again before the next path is planned on it.</summary>
+    public void Invalidate() => _dirty = true;
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine.Tests.Physics;
+
+namespace Engine.Tests.Navigation;
+
+public class NavigationBakeOrderTests
+{
+    /// <summary>Builds the room in its first-frame call, as a level generator does.</summary>
+    private sealed class RoomBuilder : Component
+    {
+        protected internal override void Start()
+        {
+            World.Floor();
+            World.Box("Wall", new Vector3(-2, 1.5f, 0), new Vector3(16, 3, 0.2f));
+        }
+    }
+
+    /// <summary>Asks for a path in its first-frame call, before the room exists, and notes what it saw then.</summary>
+    private sealed class EarlyRequester : Component
+    {
+        public bool PendingAtRequest, BakedAtRequest = true;
+
+        protected internal override void Start()
+        {
+            var agent = GetComponent<NavigationAgent>()!;
+            agent.SetDestination(new Vector3(-5, 0, 5));
+            PendingAtRequest = agent.PathPending;
+            BakedAtRequest = World.FindObjectOfType<NavigationSurface>()!.IsBaked;
+        }
+    }
+
+    [Fact]
+    public void SurfaceBakesAfterTheFirstFrameCalls_SoALevelBuiltInOneIsOnIt_AndBakesAgainWhenAsked()
+    {
+        var world = PhysicsScene.Create(out _);
+        var surface = world.CreateObject("Navigation").AddComponent<NavigationSurface>();
+        var walker = world.CreateObject("Walker");
+        walker.Transform.Position = new Vector3(-5, 0, -5);
+        var agent = walker.AddComponent<NavigationAgent>();
+        var requester = walker.AddComponent<EarlyRequester>();
+        world.CreateObject("Generator").AddComponent<RoomBuilder>();
+
+        world.Step(0.02f);
+
+        Assert.True(requester.PendingAtRequest);
+        Assert.False(requester.BakedAtRequest);
+        Assert.Equal(1, surface.BakeCount);
+        Assert.True(agent.HasPath);
+        Assert.False(agent.PathPending);
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+        Assert.Contains(agent.Path.Corners, c => c.X > 6f);   // round the generated wall's end
+
+        // A second wall closes the gap; asked to bake again, the surface sees it and the agent plans anew.
+        world.Box("Gap Wall", new Vector3(8, 1.5f, 0), new Vector3(4.2f, 3, 0.2f));
+        world.Physics.SyncTransforms();
+        surface.Bake();
+        world.Step(0.02f);
+        Assert.Equal(2, surface.BakeCount);
+        Assert.Equal(NavigationPathStatus.Partial, agent.PathStatus);
+        Assert.True(agent.Path.Corners[^1].Z < 0f, "the north side is out of reach now");
+    }
+
+    [Fact]
+    public void SurfaceBakesOnTheFirstQuery_Once_AndNeverWhenNothingAsks()
+    {
+        var world = NavigationScene.Room(out var surface);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.False(surface.IsBaked);
+        Assert.True(surface.SamplePosition(new Vector3(-5, 0, -5), 0.1f, out _));
+        Assert.True(surface.IsBaked);
+        world.Step(0.02f);
+        surface.SamplePosition(new Vector3(-5, 0, -5), 0.1f, out _);
+        Assert.Equal(1, surface.BakeCount);
+    }
+}

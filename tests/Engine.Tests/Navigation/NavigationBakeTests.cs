@@ -1,0 +1,79 @@
+using System.Numerics;
+using Engine.Tests.Physics;
+
+namespace Engine.Tests.Navigation;
+
+public class NavigationBakeTests
+{
+    /// <summary>Points of the test room and whether an agent may stand there (at which floor height).</summary>
+    public static TheoryData<string, Vector3, bool, float> Spots => new()
+    {
+        { "open floor", new Vector3(-5, 0, -5), true, 0f },
+        { "platform top", new Vector3(-7, 2, 8), true, 2f },
+        { "middle of the ramp", new Vector3(-2.3f, 1f, 8), true, 1f },
+        { "top of the low step", new Vector3(3.5f, 0.3f, 7), true, 0.3f },
+        { "top of the high block (an island)", new Vector3(3.5f, 0.6f, -7), true, 0.6f },
+        { "on the thin wall's line", new Vector3(-5, 0, NavigationScene.WallZ), false, 0f },
+        { "closer to the thin wall than the radius", new Vector3(-5, 0, NavigationScene.WallZ + 0.35f), false, 0f },
+        { "at the platform's ledge", new Vector3(-7, 2, 6.2f), false, 0f },
+        { "on the floor at the foot of the platform", new Vector3(-7, 0, 5.7f), false, 0f },
+        { "beside the ramp, below its edge", new Vector3(-3, 0, 6.2f), false, 0f },
+        { "at a room wall's foot (no wall: the floor ends)", new Vector3(-9.8f, 0, -5), false, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spots))]
+    public void Bake_KeepsWhereAnAgentCanStand(string spot, Vector3 point, bool walkable, float floor)
+    {
+        NavigationScene.Room(out var surface);
+        surface.Bake();
+        bool found = surface.SamplePosition(point, 0.05f, out var on);
+        Assert.True(found == walkable, $"{spot}: expected walkable {walkable}, got {found} at {on}");
+        if (walkable) Assert.InRange(on.Y, floor - 0.12f, floor + 0.12f);
+    }
+
+    [Fact]
+    public void Bake_LeavesOutTriggersAndBodiesThatMove()
+    {
+        var world = NavigationScene.Room(out var surface);
+        world.Box("Trigger", new Vector3(-5, 1, -5), new Vector3(2, 2, 2), trigger: true);
+        var crate = world.Box("Crate", new Vector3(5, 0.5f, -2), new Vector3(1, 1, 1));
+        crate.GameObject.AddComponent<Rigidbody>();
+        var door = world.Box("Door Leaf", new Vector3(-5, 1.5f, -8), new Vector3(2, 3, 0.2f));
+        door.GameObject.AddComponent<NavigationIgnore>();
+        surface.Bake();
+        Assert.True(surface.SamplePosition(new Vector3(-5, 0, -5), 0.05f, out _), "a trigger volume is no obstacle");
+        Assert.True(surface.SamplePosition(new Vector3(5, 0, -2), 0.05f, out _), "a rigid body is no obstacle");
+        Assert.True(surface.SamplePosition(new Vector3(-5, 0, -8), 0.05f, out _), "an ignored door leaf is no obstacle");
+    }
+
+    [Fact]
+    public void TurnedAndScaledShapes_AreBakedWhereThePhysicsHasThem()
+    {
+        var world = PhysicsSceneNav.Empty(out var surface);
+        world.Floor();
+        // A box turned 45° about the vertical and scaled by its object, a sphere and a lying capsule.
+        var box = world.Box("Turned", new Vector3(0, 1, 0), new Vector3(1, 1, 1), euler: new Vector3(0, 45, 0));
+        box.Transform.LocalScale = new Vector3(4, 2, 1);
+        world.Add("Ball", new Vector3(5, 0, 5), new SphereCollider { Radius = 1f });
+        world.Add("Log", new Vector3(-5, 0.3f, 5), new CapsuleCollider { Radius = 0.3f, Height = 4f, Direction = 0 });
+        surface.Bake();
+        // Along the turned box's long axis, 1.5 m out from its centre: inside it.
+        var along = new Vector3(MathF.Cos(MathF.PI / 4), 0, -MathF.Sin(MathF.PI / 4)) * 1.5f;
+        Assert.False(surface.SamplePosition(along, 0.05f, out _), "inside the turned, stretched box");
+        Assert.True(surface.SamplePosition(new Vector3(1.5f, 0, 1.5f), 0.05f, out _), "beside the turned box, across its thin side");
+        Assert.False(surface.SamplePosition(new Vector3(5, 0, 5.9f), 0.05f, out _), "under the ball's edge");
+        Assert.False(surface.SamplePosition(new Vector3(-6.5f, 0, 5), 0.05f, out _), "at the log");
+        Assert.True(surface.SamplePosition(new Vector3(-5, 0, 6.2f), 0.05f, out _), "beside the log");
+    }
+}
+
+internal static class PhysicsSceneNav
+{
+    public static World Empty(out NavigationSurface surface)
+    {
+        var world = Physics.PhysicsScene.Create(out _);
+        surface = world.CreateObject("Navigation").AddComponent<NavigationSurface>();
+        return world;
+    }
+}
