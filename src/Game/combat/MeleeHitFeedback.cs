@@ -22,6 +22,11 @@ public class MeleeHitFeedback : Component
     public void Landed(Vorn_Main_Health body, Vector3 point, int damage)
     {
         BlowsLanded++;
+        if (body._health <= 0 && body._health + damage > 0)
+        {
+            var record = RunRecord.In(World);
+            if (record != null) record.Defeated();
+        }
         HurtFeedback.For(body, body._health + damage).Struck();
         var camera = World.Rendering.MainCamera;
         if (camera == null) return;
