@@ -33,6 +33,7 @@ public class Montura : Component
 
     private readonly List<Component> _standDown = new();
     private readonly List<Collider> _touching = new();
+    private readonly List<Collider> _riderColliders = new();
     private Vector3 _clear;
 
     public bool Ridden => _rider != null;
@@ -104,16 +105,20 @@ public class Montura : Component
         _standDown.Clear();
         var parts = rider.GameObject.Components;
         for (int i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            if ((part is IPlayerMover || part is Collider) && part.Enabled)
-            {
-                part.Enabled = false;
-                _standDown.Add(part);
-            }
-        }
+            if (parts[i] is IPlayerMover && parts[i].Enabled) StandDown(parts[i]);
+        // Every collider of the rider, its shield's too, or the ride would push against its own passenger.
+        rider.GameObject.GetComponentsInChildren(_riderColliders);
+        for (int i = 0; i < _riderColliders.Count; i++)
+            if (_riderColliders[i].Enabled) StandDown(_riderColliders[i]);
+        _riderColliders.Clear();
         if (Mover != null) Mover.Enabled = true;
         if (Prompt != null) Prompt.Text = DismountPrompt;
+    }
+
+    private void StandDown(Component part)
+    {
+        part.Enabled = false;
+        _standDown.Add(part);
     }
 
     private void SetDown()

@@ -114,6 +114,12 @@ public class ContentChainTests
 
         for (int wait = 0; wait < 200 && world.Pause.IsPaused; wait++) world.Step(FlowWorld.Dt);
         FlowWorld.Steps(world, 2);
+        // The victory scene sums the run up: every level with its time, the total, no falls.
+        var summary = world.Find("Run Summary Text")!.GetComponent<UiText>()!.Text;
+        foreach (var level in Chain)
+            if (level.StartsWith("Nivel ")) Assert.Contains(level + "   ", summary);
+        Assert.Contains("Total   ", summary);
+        Assert.Contains("Caídas: 0", summary);
         Click(world, input, "Menu Button");
         Assert.Equal("Main Menu", StepUntilSceneChanges(world, 10));
         FlowWorld.Steps(world, 2);

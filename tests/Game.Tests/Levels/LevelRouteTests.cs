@@ -40,4 +40,21 @@ public class LevelRouteTests
         ShippedGame.Steps(world, 30 * 50);
         Assert.Equal(level, world.Scenes.ActiveScene.Name);
     }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void OnEntering_TheExitArchShowsBelowTheTopBar(string level)
+    {
+        var world = ShippedGame.Start(level, out _, out _);
+        ShippedGame.Steps(world, 30);
+        var camera = world.Rendering.MainCamera!;
+        var bar = world.Find("Top Bar")!.GetComponent<RectTransform>()!.ScreenRect;
+        var exit = world.Find("Exit")!.Transform;
+        foreach (var part in new[] { "Lintel", "Left Pillar", "Right Pillar" })
+        {
+            var top = exit.Find(part)!;
+            var onScreen = camera.WorldToScreenPoint(top.Position + new Vector3(0, top.LossyScale.Y / 2, 0));
+            Assert.True(onScreen.Z > 0 && onScreen.Y > bar.Y + bar.Height, $"{level}: the arch's {part} shows at {onScreen}, the bar ends at {bar.Y + bar.Height}");
+        }
+    }
 }

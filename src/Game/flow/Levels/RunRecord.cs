@@ -73,9 +73,15 @@ public class RunRecord : Component
             _banner -= World.Time.UnscaledDeltaTime;
             if (_banner <= 0f) HideBanner();
         }
+        CatchUp();
+        _inScene += World.Time.DeltaTime;
+    }
+
+    /// <summary>Takes note of a scene entered since the last frame; a new scene's first-frame calls may come before this record's frame.</summary>
+    public void CatchUp()
+    {
         var scene = World.Scenes.ActiveScene.Name;
         if (!ReferenceEquals(scene, _scene) && scene != _scene) Entered(scene);
-        _inScene += World.Time.DeltaTime;
     }
 
     private void Entered(string scene)
@@ -126,6 +132,7 @@ public class RunRecord : Component
     /// <summary>The run in a few lines, for the victory scene.</summary>
     public string Summary()
     {
+        CatchUp();
         var text = new StringBuilder();
         for (int i = 0; i < LevelNames.Count; i++) text.Append(LevelNames[i]).Append("   ").Append(Clock(LevelSeconds[i])).Append('\n');
         text.Append("Total   ").Append(Clock(TotalSeconds)).Append('\n');
