@@ -34,7 +34,7 @@ public class HazardAndRideTests
         Assert.True(Vector3.Distance(player.Position, checkpoint.Position + new Vector3(0, 1.05f, 0)) < 0.5f);
         Assert.Equal(2, player.GameObject.GetComponent<PlayerRespawn>()!.Falls);
 
-        // Until nothing is left: then the level starts over.
+        // Until nothing is left: then the "Has caído" screen offers a retry.
         for (int i = 0; i < 3; i++)
         {
             world.Find("Player")!.Transform.Position = new Vector3(30, -8, 0);
@@ -43,7 +43,7 @@ public class HazardAndRideTests
         Assert.Equal(0, Health(world));
         ShippedGame.Steps(world, 200);
         Assert.Equal("Nivel 1.5", world.Scenes.ActiveScene.Name);
-        Assert.Equal(100, Health(world));
+        Assert.True(world.Find("Defeat Screen")!.ActiveInHierarchy);
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
