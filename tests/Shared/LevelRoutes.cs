@@ -15,6 +15,10 @@ internal static class LevelRoutes
         ["Nivel 1.3"] = new Vector2[] { new(-2.8f, -11.5f), new(-2.8f, -8.5f), new(1f, -7f), new(1f, 13f), new(1f, 21f) },
         ["Nivel 1.4"] = new Vector2[] { new(7f, -8.5f), new(7f, -5.8f), new(3f, -5.5f), new(3f, 10f), new(3f, 18f) },
         ["Nivel 1.5"] = new Vector2[] { new(2f, -15.5f), new(2f, -10.5f), new(-3f, -9f), new(-3f, 15f), new(-3f, 23f) },
+        ["Nivel 1.6"] = new Vector2[] { new(3.8f, -10.5f), new(3.8f, -7.5f), new(0f, -6.5f), new(0f, 12f), new(0f, 20f) },
+        ["Nivel 1.7"] = new Vector2[] { new(5.5f, -14.5f), new(5.5f, -11f), new(2f, -9f), new(2f, 16f), new(2f, 24f) },
+        ["Nivel 1.8"] = new Vector2[] { new(3f, -15.5f), new(3f, -12f), new(-1f, -9.5f), new(-1f, 17f), new(-1f, 25f) },
+        ["Nivel 1.9"] = new Vector2[] { new(0.5f, -12.5f), new(0.5f, -9f), new(4f, -8f), new(4f, 14f), new(4f, 22f) },
     };
 
     /// <summary>Within this distance of a point, the driver heads for the next one.</summary>

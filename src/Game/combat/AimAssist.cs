@@ -51,7 +51,7 @@ public class AimAssist : Component
         float cosCone = MathF.Cos(ConeAngle * MathF.PI / 180f);
         Transform? best = null;
         float bestDistance = float.MaxValue;
-        World.Physics.OverlapSphere(here, Range, _near);
+        World.Physics.OverlapSphere(here, Range, _near, TargetTag);
         for (int i = 0; i < _near.Count; i++)
         {
             var collider = _near[i];
