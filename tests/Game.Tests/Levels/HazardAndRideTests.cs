@@ -47,6 +47,30 @@ public class HazardAndRideTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("Nivel 1.1")]
+    [InlineData("Nivel 1.8")]
+    public void TheHealthInTheFarCorner_GivesHealthBack_OnceAndNotAboveFull(string level)
+    {
+        var world = ShippedGame.Start(level, out _, out _);
+        var player = world.Find("Player")!;
+        var health = player.GetComponent<Vorn_Main_Health>()!;
+        var pickup = world.Find("Health Pickup")!.Transform;
+
+        // At full health it stays for later.
+        player.Transform.Position = pickup.Position + new Vector3(0, 1.05f, 0);
+        ShippedGame.Steps(world, 3);
+        Assert.True(world.Find("Health Pickup") != null);
+
+        player.Transform.Position = pickup.Position + new Vector3(0, 1.05f, -4f);
+        ShippedGame.Steps(world, 3);
+        health.ApplyDamage(70);
+        player.Transform.Position = pickup.Position + new Vector3(0, 1.05f, 0);
+        ShippedGame.Steps(world, 3);
+        Assert.Equal(70, health._health);
+        Assert.True(world.Find("Health Pickup") == null);
+    }
+
     public static TheoryData<string, string> Rides() => new()
     {
         { "Nivel 1.1", "Mine Cart" }, { "Nivel 1.2", "Workshop Cart" }, { "Nivel 1.3", "River Cart" },
