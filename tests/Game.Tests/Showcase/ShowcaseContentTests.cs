@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ads;
 using Game.Tests.Flow;
 
 namespace Game.Tests.Showcase;
@@ -84,47 +85,69 @@ public class ShowcaseContentTests
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void BothScreens_KeepTheirControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
+    public void EveryMenuScreen_KeepsItsControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
     {
         var input = new ScriptedInput();
         var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Renderer = new NullRenderer(width, height) });
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, "Showcase UI", "Level Panel");
+        var controller = world.FindObjectOfType<AdsController>()!;
+        Assert.Equal((BannerSize.SmartBanner, BannerPosition.Bottom), (controller.bannerSize, controller.bannerPosition));
+        var banner = AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, width, height);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Level Panel"));
+
+        ContentChainTests.Click(world, input, "Quitar Anuncios Button");
+        AssertApart(world, width, height, world.Find("Quitar Anuncios Question")!.Transform, Named(world, "Box"), Named(world, "Text"));
+        ContentChainTests.Click(world, input, "No Button");
 
         world.FindObjectOfType<MenuScreens>()!.OpenCarousel();
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, "CanvasSelector", "TextItemSelected", "ItemData", "TotalCoins", "TextLevel", "Hint");
+        AssertApart(world, width, height, null, ("Banner", banner),
+            Named(world, "TextItemSelected"), Named(world, "ItemData"), Named(world, "TotalCoins"), Named(world, "TextLevel"), Named(world, "Hint"));
+
+        world.Scenes.LoadScene("Carousel Line");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner),
+            Named(world, "TextItemSelected"), Named(world, "ItemData"), Named(world, "TotalCoins"), Named(world, "TextLevel"), Named(world, "Hint"));
+
+        world.Scenes.LoadScene("Ads Demo");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Gems Label"), Named(world, "Gems"));
+
+        world.Scenes.LoadScene("Victoria");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner));
     }
 
+    private static (string, UiRect) Named(World world, string name) => (name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect);
+
     /// <summary>
-    /// The buttons under <paramref name="ours"/> and the named elements lie inside the window and overlap no
-    /// other shown button or named element (a level button inside the level panel is in its place).
+    /// Every shown button (under <paramref name="within"/>, when given) and the named rectangles lie inside the
+    /// window and overlap one another nowhere, except where one holds the other (a level button in its panel).
     /// </summary>
-    private static void AssertApart(World world, int width, int height, string ours, params string[] named)
+    private static void AssertApart(World world, int width, int height, Transform? within, params (string Name, UiRect Rect)[] named)
     {
-        var root = world.Find(ours)!.Transform;
-        var rects = new List<(string Name, UiRect Rect, bool Ours)>();
+        var rects = new List<(string Name, UiRect Rect, Transform? Owner)>();
         foreach (var button in world.FindObjectsOfType<UiButton>())
-            rects.Add((button.Name, button.GetComponent<RectTransform>()!.ScreenRect, button.Transform.IsChildOf(root)));
-        foreach (var name in named)
-            rects.Add((name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect, world.Find(name)!.Transform.IsChildOf(root)));
+            if (button.GameObject.ActiveInHierarchy && (within == null || button.Transform.IsChildOf(within)))
+                rects.Add((button.Name, button.GetComponent<RectTransform>()!.ScreenRect, button.Transform));
+        foreach (var (name, rect) in named)
+            rects.Add((name, rect, name == "Banner" ? null : world.Find(name)!.Transform));
         for (int i = 0; i < rects.Count; i++)
         {
             var a = rects[i].Rect;
-            if (rects[i].Ours)
-                Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= width && a.Y + a.Height <= height, $"{rects[i].Name} leaves the {width}×{height} window: {a}");
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= width && a.Y + a.Height <= height, $"{rects[i].Name} leaves the {width}×{height} window: {a}");
             for (int j = i + 1; j < rects.Count; j++)
             {
-                if (!rects[i].Ours && !rects[j].Ours) continue;
+                var (ta, tb) = (rects[i].Owner, rects[j].Owner);
+                if (ta != null && tb != null && (ta.IsChildOf(tb) || tb.IsChildOf(ta))) continue;
                 var b = rects[j].Rect;
                 bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
                 Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}×{height}");
             }
         }
     }
-
 
     [Fact]
     public void ChosenCharacter_IsWornInTheLevels_AndShownAgainByTheMenu_ForTheRestOfTheRun()
