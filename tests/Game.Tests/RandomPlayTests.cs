@@ -15,4 +15,15 @@ public class RandomPlayTests
         Assert.True(report.Clean, text.ToString());
         foreach (var scene in runs.Scenes()) Assert.True(report.ScenesLoaded.ContainsKey(scene), $"{scene} never loaded:\n{text}");
     }
+
+    [Fact]
+    public void TheMenuScenes_UnderRandomInput_WriteNoWarnings_WhenReachedAsThePlayerReachesThem()
+    {
+        var runs = new RandomRuns(ShippedGame.ContentRoot());
+        var report = runs.Run(framesPerRun: 600, budget: TimeSpan.Zero, firstSeed: 21, rounds: 3,
+                              only: ["Main Menu", "Carousel Line", "Ads Demo", "Victoria", "Combat Demo"]);
+        var text = new StringWriter();
+        report.Print(text);
+        Assert.True(report.Clean && report.Warnings.Count == 0, text.ToString());
+    }
 }

@@ -29,13 +29,13 @@ public class ShowcaseContentTests
     {
         var world = Menu(out var input, out var log);
         var game = world.FindObjectOfType<GameManager>()!;
-        Assert.Equal("Knight", game.ItemSelected!.GameObject.Name);
+        Assert.Equal("Caballero", game.ItemSelected!.GameObject.Name);
         Assert.Null(world.Find("CanvasSelector"));   // the main screen is up
 
         ContentChainTests.Click(world, input, "Characters Button");
         var carousel = world.FindObjectOfType<SelectorManager>()!;
         Assert.Null(world.Find("Menu UI"));
-        Assert.Equal("Knight", world.Find("TextItemSelected")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Caballero", world.Find("TextItemSelected")!.GetComponent<UiText>()!.Text);
         int startCoins = game.Coins;
 
         // A click on the character in front previews its animation, quietly.
@@ -78,7 +78,34 @@ public class ShowcaseContentTests
 
         var again = Menu(out _);
         var fresh = again.FindObjectOfType<GameManager>()!;
-        Assert.Equal((startCoins, "Knight"), (fresh.Coins, fresh.ItemSelected!.GameObject.Name));
+        Assert.Equal((startCoins, "Caballero"), (fresh.Coins, fresh.ItemSelected!.GameObject.Name));
+    }
+
+    [Theory]
+    [InlineData("Main Menu")]
+    [InlineData("Carousel Line")]
+    public void EveryCharacter_TappedInFront_PlaysItsPreviewToTheEnd_Quietly(string scene)
+    {
+        var world = ShippedGame.Start(scene, out var input, out var log);
+        if (scene == "Main Menu") ContentChainTests.Click(world, input, "Characters Button");
+        var carousel = world.FindObjectOfType<SelectorManager>()!;
+        var seen = new HashSet<string>();
+        for (int step = 0; step < carousel.Transform.ChildCount; step++)
+        {
+            Settle(world, carousel);
+            var item = carousel.Current!;
+            seen.Add(item.Name);
+            var centre = world.Rendering.MainCamera!.WorldToScreenPoint(item.ItemMesh()!.Bounds.Center);
+            input.Pointer = new System.Numerics.Vector2(centre.X, centre.Y);
+            input.PointerDown = true;
+            world.Step(ShippedGame.Dt);
+            input.PointerDown = false;
+            ShippedGame.Steps(world, 150);   // three seconds: any preview has ended and gone back to standing
+            Assert.Same(item, carousel.Current);
+            Assert.True(!log.Messages(LogLevel.Warning).Any(), $"{item.Name} in {scene}: {string.Join("; ", log.Messages(LogLevel.Warning))}");
+            ContentChainTests.Click(world, input, "Next Button");
+        }
+        Assert.Equal(carousel.Transform.ChildCount, seen.Count);
     }
 
     [Theory]
@@ -159,7 +186,7 @@ public class ShowcaseContentTests
         ContentChainTests.Click(world, input, "Next Button");
         ContentChainTests.Click(world, input, "Choose Button");
         world.Step(ShippedGame.Dt);
-        Assert.Equal("Archer", ChosenCharacter.LookIn(world)!.GameObject.Name);
+        Assert.Equal("Arquera", ChosenCharacter.LookIn(world)!.GameObject.Name);
 
         world.Scenes.LoadScene("Nivel 1.1");
         ShippedGame.Steps(world, 2);
@@ -172,8 +199,8 @@ public class ShowcaseContentTests
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
         var game = world.FindObjectOfType<GameManager>()!;
-        Assert.Equal("Archer", game.ItemSelected!.GameObject.Name);
+        Assert.Equal("Arquera", game.ItemSelected!.GameObject.Name);
         Assert.Equal(1, game.Transform.ChildCount);
-        Assert.Equal("Archer", ChosenCharacter.LookIn(world)!.GameObject.Name);
+        Assert.Equal("Arquera", ChosenCharacter.LookIn(world)!.GameObject.Name);
     }
 }
