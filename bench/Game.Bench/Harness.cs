@@ -2,51 +2,62 @@ using System.Diagnostics;
 
 namespace Game.Bench;
 
-/// <summary>Times a whole run a few times over, after a warm-up run, and keeps the fastest.</summary>
+/// <summary>
+/// Times whole runs (a level growth) in turns: a warm-up by time first (runs until two seconds have passed,
+/// so that the runtime has optimised the code), then several timed runs each; median, minimum and maximum,
+/// with the collections (and their pauses) that fell inside the timed runs. No collection is forced inside a
+/// timed run, so a collection the run itself causes is counted in its time.
+/// </summary>
 public static class Harness
 {
-    public readonly record struct Result(string Name, double BestMilliseconds, double MedianMilliseconds);
+    public readonly record struct Result(string Name, double MedianMilliseconds, double MinMilliseconds, double MaxMilliseconds,
+        double MegabytesPerRun, global::Bench.FrameHarness.GcCount Collections, int Runs);
 
-    public static Result Measure(string name, Action run, int repeats = 5)
+    /// <summary>Two runs timed in turns, <paramref name="repeats"/> times each, after a warm-up by time of both.</summary>
+    public static (Result First, Result Second) MeasurePair(string firstName, Action first, string secondName, Action second, int repeats = 9, double warmupSeconds = 2.0)
     {
-        run();   // warm-up: JIT, type lookups, first template reads
-        var times = new List<double>();
-        for (int i = 0; i < repeats; i++) times.Add(Time(run));
-        return Summary(name, times);
-    }
-
-    /// <summary>Two runs timed in turns, <paramref name="repeats"/> times each, after a warm-up of each.</summary>
-    public static (Result First, Result Second) MeasurePair(string firstName, Action first, string secondName, Action second, int repeats = 9)
-    {
-        first();
-        second();
-        var a = new List<double>();
-        var b = new List<double>();
+        var warm = System.Diagnostics.Stopwatch.StartNew();
+        do { first(); second(); } while (warm.Elapsed.TotalSeconds < warmupSeconds);
+        var a = new Timed();
+        var b = new Timed();
         for (int i = 0; i < repeats; i++)
         {
-            a.Add(Time(first));
-            b.Add(Time(second));
+            a.Run(first);
+            b.Run(second);
         }
-        return (Summary(firstName, a), Summary(secondName, b));
+        return (a.Summary(firstName), b.Summary(secondName));
     }
 
-    private static double Time(Action run)
+    private sealed class Timed
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var sw = Stopwatch.StartNew();
-        run();
-        return sw.Elapsed.TotalMilliseconds;
+        private readonly List<double> _times = new();
+        private long _bytes;
+        private global::Bench.FrameHarness.GcCount _gc;
+
+        public void Run(Action run)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var gc = global::Bench.FrameHarness.GcCount.Now();
+            var sw = Stopwatch.StartNew();
+            run();
+            _times.Add(sw.Elapsed.TotalMilliseconds);
+            _gc += global::Bench.FrameHarness.GcCount.Now() - gc;
+            _bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+
+        public Result Summary(string name)
+        {
+            _times.Sort();
+            return new Result(name, _times[_times.Count / 2], _times[0], _times[^1], _bytes / 1e6 / _times.Count, _gc, _times.Count);
+        }
     }
 
-    private static Result Summary(string name, List<double> times)
-    {
-        times.Sort();
-        return new Result(name, times[0], times[times.Count / 2]);
-    }
-
-    public static void Print(Result r) => Console.WriteLine($"{r.Name,-52} best {r.BestMilliseconds,9:0.0} ms   median {r.MedianMilliseconds,9:0.0} ms");
+    public static void Print(Result r) =>
+        Console.WriteLine($"{r.Name,-44} median {r.MedianMilliseconds,7:0.0} ms  min {r.MinMilliseconds,7:0.0}  max {r.MaxMilliseconds,7:0.0}  " +
+                          $"{r.MegabytesPerRun,5:0.0} MB/run  {r.Collections} over {r.Runs} runs");
 
     /// <summary>Runs <paramref name="work"/> on a thread with a deep stack: a large level grows by deep recursion.</summary>
     public static void OnDeepStack(Action work, int megabytes = 512)

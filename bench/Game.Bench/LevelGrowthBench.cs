@@ -30,7 +30,7 @@ public static class LevelGrowthBench
                 "growth, linear scan of every placed box", () => Grow(useTree: false));
             Harness.Print(treeTime);
             Harness.Print(scanTime);
-            Console.WriteLine($"growth time ratio (scan / tree, best runs): {scanTime.BestMilliseconds / treeTime.BestMilliseconds:0.00}");
+            Console.WriteLine($"growth time ratio (scan / tree, medians): {scanTime.MedianMilliseconds / treeTime.MedianMilliseconds:0.00}");
 
             double treeTests = double.MaxValue, scanTests = double.MaxValue;
             for (int i = 0; i < 7; i++)

@@ -7,3 +7,4 @@ if (which is "all" or "scenes") SceneFrameBench.Run();
 if (which is "all" or "crates") SpawnCapBench.Run();
 if (which is "all" or "ads") AdsFrameBench.Run();
 if (which is "all" or "carousel") CarouselBench.Run();
+if (which is "all" or "enemies") EnemyCrowdBench.Run();

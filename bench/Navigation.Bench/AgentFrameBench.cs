@@ -5,9 +5,10 @@ using Engine;
 namespace Navigation.Bench;
 
 /// <summary>
-/// Fifty agents in "Nivel 2.1", each asking every frame for a new path to a point circling the start room
-/// (as a chaser does) or, every other agent, to the next of its own patrol points: the whole frame's cost
-/// and its managed bytes, against the same scene with no agents.
+/// Fifty agents in "Nivel 2.1": half of them ask every frame for a path to a point circling the start room
+/// and are driven by a written velocity with the path dropped again each frame (as an enemy's chase, root
+/// motion and held-off patrol do), the other half walk round patrol points of their own: the whole frame's
+/// cost and its managed bytes, against the same scene with no agents.
 /// </summary>
 public static class AgentFrameBench
 {
@@ -27,8 +28,13 @@ public static class AgentFrameBench
         {
             if (Chases)
             {
+                // As an enemy does: the chase asks, the locomotion reads the wish and drives the agent by its
+                // velocity, and the patrol, held off, drops the path again in the same frame.
                 float t = (float)World.Time.TimeAsDouble;
                 _agent!.SetDestination(new Vector3(MathF.Cos(t) * 3f, 0f, 5f + MathF.Sin(t) * 3f));
+                var wish = _agent.DesiredVelocity;
+                _agent.ResetPath();
+                _agent.Velocity = wish;
             }
             else if (!_agent!.HasPath || _agent.RemainingDistance < 1f)
             {

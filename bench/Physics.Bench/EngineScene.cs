@@ -8,6 +8,9 @@ public sealed class EngineScene : IBenchScene
 {
     private readonly World _world = new();
     private readonly SceneLayout _layout;
+    private readonly List<Rigidbody> _dynamic = new();
+    private static readonly System.Reflection.FieldInfo BodyField =
+        typeof(Rigidbody).GetField("Body", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
 
     /// <summary>Walks its character back and forth along a lane, falling under gravity, once a frame.</summary>
     private sealed class LaneWalker : Component
@@ -42,9 +45,13 @@ public sealed class EngineScene : IBenchScene
         {
             var go = _world.CreateObject("body" + n++);
             go.Transform.Position = d.Position;
+            // The body first: its collider then joins it straight away, as a shape on a body of its own would
+            // otherwise be made and dropped again, which reorders Jitter's body list and so its solver.
+            var rb = go.AddComponent<Rigidbody>();
+            rb.Mass = 1f;
+            _dynamic.Add(rb);
             if (d.IsBall) go.AddComponent<SphereCollider>().Radius = d.Size.X / 2f;
             else go.AddComponent<BoxCollider>().Size = d.Size;
-            go.AddComponent<Rigidbody>().Mass = 1f;
         }
         foreach (var w in layout.Walkers)
         {
@@ -76,14 +83,23 @@ public sealed class EngineScene : IBenchScene
     public Vector3 Checksum()
     {
         var sum = Vector3.Zero;
-        foreach (var rb in _world.FindObjectsOfType<Rigidbody>()) sum += rb.Transform.Position;
+        foreach (var rb in _dynamic) sum += rb.Transform.Position;   // in the layout's order, as the other side adds them
         return sum;
+    }
+
+    public Vector3 PositionOf(int index) => _dynamic[index].Transform.Position;
+
+    /// <summary>The Jitter body's pose, velocities and state, every digit, to find where the two sides part.</summary>
+    public string BodyState(int k)
+    {
+        var b = (Jitter2.Dynamics.RigidBody)BodyField.GetValue(_dynamic[k])!;
+        return $"{b.Position.X:R} {b.Position.Y:R} {b.Position.Z:R} {b.Orientation.X:R} {b.Orientation.Y:R} {b.Orientation.Z:R} {b.Orientation.W:R} {b.Velocity.X:R} {b.Velocity.Y:R} {b.Velocity.Z:R} {b.AngularVelocity.X:R} {b.AngularVelocity.Y:R} {b.AngularVelocity.Z:R} ccd {b.EnableCcd} awake {b.IsActive}";
     }
 
     public int Sleeping()
     {
         int n = 0;
-        foreach (var rb in _world.FindObjectsOfType<Rigidbody>()) if (rb.IsSleeping) n++;
+        foreach (var rb in _dynamic) if (rb.IsSleeping) n++;
         return n;
     }
 }

@@ -19,4 +19,7 @@ public interface IBenchScene
     Vector3 Checksum();
 
     int Sleeping();
+
+    /// <summary>Where the <paramref name="index"/>-th dynamic body of the layout is now.</summary>
+    Vector3 PositionOf(int index);
 }

@@ -9,8 +9,8 @@ namespace Physics.Bench;
 
 /// <summary>
 /// The same scene straight on Jitter2, with the least a game loop needs: static and dynamic bodies with the
-/// same shapes, masses, friction and damping, the same substeps, and capsules moved by two sweeps a step
-/// (along the walk, then the fall).
+/// same shapes, masses, friction and damping, the same substeps, the same switch to sweeping for fast bodies,
+/// made in the same order, and capsules moved by two sweeps a step (along the walk, then the fall).
 /// </summary>
 public sealed class JitterScene : IBenchScene
 {
@@ -18,6 +18,7 @@ public sealed class JitterScene : IBenchScene
     private readonly Jitter2.World _world = new();
     private readonly SceneLayout _layout;
     private readonly List<RigidBody> _dynamic = new();
+    private readonly List<float> _halfThickness = new();
     private readonly List<(RigidBody Body, SceneLayout.Walker Lane)> _walkers = new();
     private readonly float[] _fall;
     private readonly DynamicTree.SweepCastFilterPre _notSelf;
@@ -32,19 +33,24 @@ public sealed class JitterScene : IBenchScene
         foreach (var s in layout.Statics)
         {
             var body = _world.CreateRigidBody();
-            body.AddShape(new BoxShape(s.Size));
-            body.Position = s.Position;
             body.MotionType = MotionType.Static;
+            body.Position = s.Position;
+            body.Orientation = JQuaternion.Identity;
+            body.Friction = 0.6f;
+            body.AddShape(new BoxShape(s.Size), MassInertiaUpdateMode.Preserve);
         }
         foreach (var d in layout.Dynamics)
         {
             var body = _world.CreateRigidBody();
-            body.AddShape(d.IsBall ? new SphereShape(d.Size.X / 2f) : new BoxShape(d.Size));
-            body.Position = d.Position;
-            body.SetMassInertia(1f);
-            body.Friction = 0.6f;
             body.Damping = (0f, 1f - 1f / (1f + 0.05f * 0.02f));
+            RigidBodyShape shape = d.IsBall ? new SphereShape(d.Size.X / 2f) : new BoxShape(d.Size);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shape.CalculateMassInertia(out var inertia, out _, out float unitMass);
+            body.SetMassInertia(inertia * (1f / unitMass), 1f, setAsInverse: false);
+            body.Position = d.Position;
+            body.Friction = 0.6f;
             _dynamic.Add(body);
+            _halfThickness.Add(d.IsBall ? d.Size.X / 2f : 0.5f * MathF.Min(d.Size.X, MathF.Min(d.Size.Y, d.Size.Z)));
         }
         foreach (var w in layout.Walkers)
         {
@@ -64,6 +70,15 @@ public sealed class JitterScene : IBenchScene
         const float dt = 0.02f;
         _time += dt;
         for (int i = 0; i < _walkers.Count; i++) MoveWalker(i, dt);
+        // What any game loop needs so that small fast bodies do not pass through the floor: sweeping while a
+        // body moves further than a quarter of its thickness in a step.
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var body = _dynamic[i];
+            float reach = _halfThickness[i] * 0.5f / dt;
+            bool fast = ((Vector3)body.Velocity).LengthSquared() > reach * reach;
+            if (fast != body.EnableCcd) body.EnableCcd = fast;
+        }
         _world.Step(dt, multiThread: false);
     }
 
@@ -114,6 +129,15 @@ public sealed class JitterScene : IBenchScene
         var sum = Vector3.Zero;
         foreach (var b in _dynamic) sum += b.Position;
         return sum;
+    }
+
+    public Vector3 PositionOf(int index) => _dynamic[index].Position;
+
+    /// <summary>The Jitter body's pose, velocities and state, every digit, to find where the two sides part.</summary>
+    public string BodyState(int k)
+    {
+        var b = _dynamic[k];
+        return $"{b.Position.X:R} {b.Position.Y:R} {b.Position.Z:R} {b.Orientation.X:R} {b.Orientation.Y:R} {b.Orientation.Z:R} {b.Orientation.W:R} {b.Velocity.X:R} {b.Velocity.Y:R} {b.Velocity.Z:R} {b.AngularVelocity.X:R} {b.AngularVelocity.Y:R} {b.AngularVelocity.Z:R} ccd {b.EnableCcd} awake {b.IsActive}";
     }
 
     public int Sleeping()

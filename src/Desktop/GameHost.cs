@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine;
 using Engine.Ads;
 
@@ -15,6 +16,7 @@ public sealed class GameHost
 
     private readonly GameOptions _options;
     private readonly TextWriter _err;
+    private RunTimings? _timings;
 
     /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
     public GameHost(GameOptions options, TextWriter? error = null)
@@ -77,6 +79,7 @@ public sealed class GameHost
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        _timings = _options.Timings ? new RunTimings(log) : null;
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
@@ -97,6 +100,7 @@ public sealed class GameHost
                 }
                 if (!window.AudioReady) log.Info("No sound device: the game runs silent.");
                 screen = new RaylibRenderer(log, contentRoot);
+                _timings?.WindowOpened();
             }
 
             input = _options.Replay != null ? new ReplayInputSource(_options.Replay, log)
@@ -134,14 +138,17 @@ public sealed class GameHost
             });
             World = world;
 
+            long contentStart = Stopwatch.GetTimestamp();
             if (Scenes != null) Scenes(world);
             else if (contentRoot != null) ContentLibrary.Load(world, contentRoot);
+            _timings?.ContentRead(Stopwatch.GetElapsedTime(contentStart).TotalMilliseconds);
 
             int start = StartScene(world, contentRoot);
             if (start < 0) return -start;
             world.Scenes.LoadScene(start);
 
             bool started = RunFrames(world, window, capture, start);
+            _timings?.End();
             store.Save();
             if (!started)
             {
@@ -209,6 +216,7 @@ public sealed class GameHost
     private bool RunFrames(World world, RaylibWindow? window, FrameCapture capture, int start)
     {
         bool started = true;
+        long stepStart = 0;
         var loop = new FrameLoop
         {
             FixedFrameTime = _options.FrameTime,
@@ -219,17 +227,32 @@ public sealed class GameHost
             {
                 window?.Apply(world);
                 if (_options.Screenshot != null && _options.Frames == frame) capture.Arm();
+                stepStart = Stopwatch.GetTimestamp();
             },
             AfterFrame = frame =>
             {
+                _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
                 FramesRun = frame;
                 started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
-                return started;
+                return started && Tour(world, frame, start);
             },
         };
         loop.Run(world);
         if (window is { CloseRequested: true }) world.Log.Info("The window was closed: the game ends.");
         return started;
+    }
+
+    /// <summary>
+    /// --tour: after each scene's share of frames the next scene of the build list (from the start scene on,
+    /// round to the one before it) is loaded; false, ending the run, once every scene has had its share.
+    /// </summary>
+    private bool Tour(World world, long frame, int start)
+    {
+        if (_options.Tour is not { } each || frame % each != 0) return true;
+        long visited = frame / each;
+        if (visited >= world.Scenes.SceneCount) return false;
+        world.Scenes.LoadScene((int)((start + visited) % world.Scenes.SceneCount));
+        return true;
     }
 
     /// <summary>

@@ -31,6 +31,10 @@ public sealed record GameOptions
     public string? Replay { get; init; }
     /// <summary>The simulated ad network for this run; null follows the first scene's settings.</summary>
     public AdNetworkMode? Ads { get; init; }
+    /// <summary>Log how long start-up, scene switches and the slowest frames take.</summary>
+    public bool Timings { get; init; }
+    /// <summary>Visit every scene of the build list in turn, this many frames each, then quit; null stays in the start scene.</summary>
+    public int? Tour { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -50,6 +54,9 @@ public sealed record GameOptions
           --ads MODE          the simulated ad network: fill (ads load), fail (every load fails,
                               re-requested every 30 s), slow (ads take 8 s to load), off (no network)
                               (default: the first scene's settings)
+          --timings           log the time to the first frame, each scene switch and each
+                              scene's slowest frame after its first
+          --tour N            visit every scene of the build list in turn, N frames each, then quit
           --help              print this text
 
         Bad options print this text and exit with code 2.
@@ -66,6 +73,7 @@ public sealed record GameOptions
             {
                 case "--headless": o = o with { Headless = true }; break;
                 case "--editor": o = o with { Editor = true }; break;
+                case "--timings": o = o with { Timings = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--scene": o = o with { Scene = Text(args, ref i) }; break;
                 case "--screenshot": o = o with { Screenshot = Text(args, ref i) }; break;
@@ -90,6 +98,14 @@ public sealed record GameOptions
                         if (!whole || n < 1)
                             throw new GameOptionsException($"--frames needs a whole number of at least 1, not '{v}'.");
                         o = o with { Frames = n };
+                        break;
+                    }
+                case "--tour":
+                    {
+                        string v = Text(args, ref i);
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                            throw new GameOptionsException($"--tour needs a whole number of frames of at least 1, not '{v}'.");
+                        o = o with { Tour = n };
                         break;
                     }
                 case "--dt":

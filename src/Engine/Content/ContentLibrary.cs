@@ -10,9 +10,11 @@ public static class ContentLibrary
 {
     /// <summary>
     /// Registers the build list's scenes (build index = order in build.yaml) and every template of
-    /// <paramref name="contentRoot"/> in <paramref name="world"/>. Templates are read and checked now;
-    /// scenes at each load. Every problem found is logged as an error and returned.
-    /// A scene listed without a file is an error, and still takes its place so later build indices hold.
+    /// <paramref name="contentRoot"/> in <paramref name="world"/>. Nothing else is read now: a template is
+    /// read and checked whole when a scene that places it is checked, or when it is first copied; a scene at
+    /// each load; each with its errors logged then (file, line and field). Problems with the build list are
+    /// logged as errors and returned. A scene listed without a file is an error, and still takes its place so
+    /// later build indices hold. <see cref="ValidateAll(World, string)"/> checks every file at once.
     /// </summary>
     public static IReadOnlyList<ContentError> Load(World world, string contentRoot)
     {
@@ -20,12 +22,6 @@ public static class ContentLibrary
         var layout = new Layout(contentRoot);
         world.Assets.Root = contentRoot;
         foreach (var template in layout.Templates()) world.Templates.Register(template);
-        var context = ParseContext.Of(world);
-        foreach (var template in layout.Templates(world.Templates))
-        {
-            template.Resolve(context, out _);
-            errors.AddRange(template.Errors);
-        }
         foreach (var (name, path, display) in layout.BuildList(errors))
             world.Scenes.Add(new YamlSceneSource(name, path, display, contentRoot));
         foreach (var e in errors) world.Log.Error(e.ToString());
@@ -53,7 +49,8 @@ public static class ContentLibrary
         foreach (var (name, path, display) in layout.SceneFiles())
             new YamlSceneSource(name, path, display, contentRoot).Read(context, errors);
         errors.AddRange(assets.ValidateAll());
-        return errors;
+        // A broken template's problems come once, though each file placing it repeats them.
+        return errors.Distinct().ToList();
     }
 
     /// <summary>As <see cref="ValidateAll(World, string)"/> with a fresh headless world's layer names (and only the engine's component types).</summary>

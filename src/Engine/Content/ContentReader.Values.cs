@@ -74,7 +74,16 @@ internal sealed partial class ContentReader
         if (node is not YamlScalarNode { Value: { Length: > 0 } name })
             return Fail(node, path, owner, $"expected a template name, got {Describe(node)}");
         var template = _context.Templates.Get(name);
-        return template == null ? Fail(node, path, owner, $"unknown template '{name}'") : new ConstantValue(template);
+        if (template == null) return Fail(node, path, owner, $"unknown template '{name}'");
+        // Read and checked with the file that names it, so that copying it later in play neither stalls on
+        // reading it nor fails; a template naming itself (still being read) is fine.
+        template.Resolve(_context, out var state);
+        if (state == TemplateState.Broken)
+        {
+            TemplateErrors(template);
+            return Fail(node, path, owner, $"template '{name}' has errors (see {template.File})");
+        }
+        return new ConstantValue(template);
     }
 
     private ValueDesc? ReadList(YamlNode node, Type collection, Type element, string path, string owner)

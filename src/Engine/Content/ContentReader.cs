@@ -26,6 +26,7 @@ internal sealed partial class ContentReader
     private readonly List<ObjectDesc> _all = new();
     private readonly List<ReferenceValue> _references = new();
     private readonly List<BindingCheck> _bindings = new();
+    private readonly HashSet<Template> _reportedTemplates = new();
 
     private ContentReader(string file, ParseContext context, List<ContentError> errors)
     {
@@ -169,9 +170,23 @@ internal sealed partial class ContentReader
         obj.Template = template;
         var document = template.Resolve(_context, out var state);
         if (state == TemplateState.InProgress) Error(node, "template", null, $"template '{name}' contains itself");
-        else if (document == null) Error(node, "template", null, $"template '{name}' has errors (see {template.File})");
+        else if (document == null)
+        {
+            Error(node, "template", null, $"template '{name}' has errors (see {template.File})");
+            TemplateErrors(template);
+        }
         obj.TemplateDocument = document;
         if (!obj.NameGiven) obj.Name = document?.Roots[0].Name ?? name;
+    }
+
+    /// <summary>
+    /// A broken template's own problems join the file's, once: templates are read when first needed, so this
+    /// check is where their lines and fields are reported.
+    /// </summary>
+    private void TemplateErrors(Template template)
+    {
+        if (!_reportedTemplates.Add(template)) return;
+        foreach (var e in template.Errors) _errors.Add(e);
     }
 
     private int? ReadLayer(YamlNode node, string owner)

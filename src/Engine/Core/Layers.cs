@@ -12,6 +12,8 @@ public sealed class LayerTable
     public const int Water = 4;
     public const int UI = 5;
     public const int Characters = 8;
+    /// <summary>For colliders that weapon queries aim at (hurt boxes, shields), kept apart from the bodies that move.</summary>
+    public const int Hitboxes = 9;
 
     private readonly string?[] _names = new string?[32];
 
@@ -23,6 +25,7 @@ public sealed class LayerTable
         _names[Water] = "Water";
         _names[UI] = "UI";
         _names[Characters] = "Characters";
+        _names[Hitboxes] = "Hitboxes";
     }
 
     /// <summary>Index of the layer with this exact name, or -1 when there is none.</summary>
@@ -36,12 +39,12 @@ public sealed class LayerTable
     /// <summary>Name of a layer index, or null when the slot is unnamed.</summary>
     public string? NameOf(int index) => index is >= 0 and < 32 ? _names[index] : null;
 
-    /// <summary>Gives a free slot (from 9 up) to a new layer name; returns the existing index if named already.</summary>
+    /// <summary>Gives a free slot (from 10 up) to a new layer name; returns the existing index if named already.</summary>
     public int Define(string name)
     {
         int existing = IndexOf(name);
         if (existing >= 0) return existing;
-        for (int i = 9; i < 32; i++)
+        for (int i = 10; i < 32; i++)
         {
             if (_names[i] != null) continue;
             _names[i] = name;

@@ -66,12 +66,16 @@ public sealed class RecordingLogSink : ILogSink
     public IEnumerable<string> Messages(LogLevel level) => Entries.Where(e => e.Level == level).Select(e => e.Message);
 }
 
-/// <summary>Writes lines to standard output (information) and standard error (warnings, errors).</summary>
+/// <summary>
+/// Writes lines to standard output (information) and standard error (warnings, errors). A line is written in
+/// pieces, with nothing built for it, so a line logged every physics step allocates nothing.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public void Write(in LogEntry entry)
     {
         var w = entry.Level == LogLevel.Info ? Console.Out : Console.Error;
-        w.WriteLine($"[{entry.Level}] {entry.Message}");
+        w.Write(entry.Level switch { LogLevel.Info => "[Info] ", LogLevel.Warning => "[Warning] ", _ => "[Error] " });
+        w.WriteLine(entry.Message);
     }
 }

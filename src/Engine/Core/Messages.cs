@@ -1,37 +1,87 @@
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Engine;
 
 /// <summary>
 /// Calls operations by name on components: messages, animation events, timed calls and control
-/// bindings all go through here. Each (type, name) is looked up once and compiled to a delegate.
+/// bindings all go through here. Each (type, name) is looked up once, and made a delegate at its first call.
 /// </summary>
 public static class Messages
 {
-    /// <summary>A compiled call of one named operation of one component type.</summary>
+    /// <summary>
+    /// A call of one named operation of one component type. Checking content only needs to know that the
+    /// operation exists, so the delegate is made at the first call, and made from the method directly (no
+    /// expression compiling), so that first call costs next to nothing.
+    /// </summary>
     public sealed class Binding
     {
-        internal Binding(MethodInfo method, Action<object>? noArg, Action<object, object?>? oneArg, Type? parameterType)
+        private Action<object>? _noArg;
+        private Action<object, object?>? _oneArg;
+
+        internal Binding(MethodInfo method)
         {
-            Method = method; NoArg = noArg; OneArg = oneArg; ParameterType = parameterType;
+            Method = method;
+            var ps = method.GetParameters();
+            ParameterType = ps.Length == 1 ? ps[0].ParameterType : null;
         }
 
         public MethodInfo Method { get; }
         public Type? ParameterType { get; }
-        internal Action<object>? NoArg { get; }
-        internal Action<object, object?>? OneArg { get; }
 
         /// <summary>Runs the operation; a one-parameter operation gets the argument, or its default when none fits.</summary>
         public void Invoke(object target, object? argument)
         {
-            if (NoArg != null) { NoArg(target); return; }
-            if (argument != null && !ParameterType!.IsInstanceOfType(argument)) argument = Default(ParameterType);
-            else if (argument == null) argument = Default(ParameterType!);
-            OneArg!(target, argument);
+            if (ParameterType == null)
+            {
+                (_noArg ??= MakeNoArg(Method))(target);
+                return;
+            }
+            if (argument != null && !ParameterType.IsInstanceOfType(argument)) argument = Default(ParameterType);
+            else if (argument == null) argument = Default(ParameterType);
+            (_oneArg ??= MakeOneArg(Method))(target, argument);
         }
 
         private static object? Default(Type t) => t.IsValueType ? Activator.CreateInstance(t) : null;
+
+        // Components are classes; an operation's result, if any, is dropped.
+        private static Action<object> MakeNoArg(MethodInfo m) => m.ReturnType == typeof(void)
+            ? (Action<object>)Generic(nameof(NoArgOf), m.DeclaringType!).Invoke(null, new object[] { m })!
+            : (Action<object>)Generic(nameof(NoArgResultOf), m.DeclaringType!, m.ReturnType).Invoke(null, new object[] { m })!;
+
+        private static Action<object, object?> MakeOneArg(MethodInfo m)
+        {
+            var parameter = m.GetParameters()[0].ParameterType;
+            return m.ReturnType == typeof(void)
+                ? (Action<object, object?>)Generic(nameof(OneArgOf), m.DeclaringType!, parameter).Invoke(null, new object[] { m })!
+                : (Action<object, object?>)Generic(nameof(OneArgResultOf), m.DeclaringType!, parameter, m.ReturnType).Invoke(null, new object[] { m })!;
+        }
+
+        private static MethodInfo Generic(string name, params Type[] types) =>
+            typeof(Binding).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+
+        private static Action<object> NoArgResultOf<T, TResult>(MethodInfo m) where T : class
+        {
+            var call = m.CreateDelegate<Func<T, TResult>>();
+            return target => call((T)target);
+        }
+
+        private static Action<object, object?> OneArgResultOf<T, TArg, TResult>(MethodInfo m) where T : class
+        {
+            var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+            return (target, argument) => call((T)target, (TArg)argument!);
+        }
+
+        private static Action<object> NoArgOf<T>(MethodInfo m) where T : class
+        {
+            var call = m.CreateDelegate<Action<T>>();
+            return target => call((T)target);
+        }
+
+        private static Action<object, object?> OneArgOf<T, TArg>(MethodInfo m) where T : class
+        {
+            var call = m.CreateDelegate<Action<T, TArg>>();
+            return (target, argument) => call((T)target, (TArg)argument!);
+        }
     }
 
     private static readonly Dictionary<(Type, string), Binding?> Cache = new();
@@ -109,20 +159,7 @@ public static class Messages
         return best == null ? null : Compile(best);
     }
 
-    private static Binding Compile(MethodInfo best)
-    {
-        var target = Expression.Parameter(typeof(object), "target");
-        var typed = Expression.Convert(target, best.DeclaringType!);
-        var ps = best.GetParameters();
-        if (ps.Length == 0)
-        {
-            var call = Expression.Call(typed, best);
-            return new Binding(best, Expression.Lambda<Action<object>>(call, target).Compile(), null, null);
-        }
-        var arg = Expression.Parameter(typeof(object), "arg");
-        var call1 = Expression.Call(typed, best, Expression.Convert(arg, ps[0].ParameterType));
-        return new Binding(best, null, Expression.Lambda<Action<object, object?>>(call1, target, arg).Compile(), ps[0].ParameterType);
-    }
+    private static Binding Compile(MethodInfo best) => new(best);
 
     /// <summary>Content that names an operation to call: a control's binding, or an event marker (of an animation clip).</summary>
     public enum OperationSource { Control, AnimationEvent }

@@ -4,7 +4,10 @@ namespace Engine;
 
 internal sealed partial class NavGrid
 {
-    /// <summary>Rectangles stay at most this many cells on a side, so an edge's midpoint is a fair stand-in for where a path crosses it.</summary>
+    /// <summary>
+    /// Rectangles stay at most this many cells on a side: A* costs a rectangle by one crossing point per edge,
+    /// and on larger ones that guess strays far enough from the taut path to pick a longer way now and then.
+    /// </summary>
     private const int MaxRectSide = 12;
 
     private float[] _ceil = Array.Empty<float>();
@@ -31,7 +34,6 @@ internal sealed partial class NavGrid
         int columns = Width * Depth;
         Grow(ref ColumnStart, columns + 1);
         int count = 0;
-        BoundsMinY = float.MaxValue; BoundsMaxY = float.MinValue;
         for (int c = 0; c < columns; c++)
         {
             ColumnStart[c] = count;
@@ -59,39 +61,35 @@ internal sealed partial class NavGrid
         Array.Resize(ref _ceil, size);
     }
 
-    /// <summary>Links each cell to the neighbour cell within a step up or down with room for the agent across both.</summary>
+    /// <summary>
+    /// Links each cell to the neighbour cell within a step up or down with room for the agent across both. Floors
+    /// of one column lie an agent's height apart, far more than two steps, so a cell has at most one match in a
+    /// neighbouring column and the link holds both ways: each is found once, from its west or south end.
+    /// </summary>
     private void LinkNeighbours(float agentHeight, float stepHeight)
     {
+        Array.Fill(Links, -1, 0, NodeCount * 4);
         for (int n = 0; n < NodeCount; n++)
         {
             int column = NodeColumn[n], cx = column % Width, cz = column / Width;
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int link = -1;
-                int nx = cx + StepX[dir], nz = cz + StepZ[dir];
-                if (nx >= 0 && nz >= 0 && nx < Width && nz < Depth)
-                {
-                    int nc = nz * Width + nx;
-                    float best = float.MaxValue;
-                    for (int m = ColumnStart[nc]; m < ColumnStart[nc + 1]; m++)
-                    {
-                        float dy = MathF.Abs(NodeY[m] - NodeY[n]);
-                        if (dy > stepHeight || dy >= best) continue;
-                        if (MathF.Min(_ceil[m], _ceil[n]) - MathF.Max(NodeY[m], NodeY[n]) < agentHeight) continue;
-                        best = dy;
-                        link = m;
-                    }
-                }
-                Links[n * 4 + dir] = link;
-            }
+            float y = NodeY[n], ceil = _ceil[n];
+            if (cx + 1 < Width) Link(n, column + 1, East, y, ceil, agentHeight, stepHeight);
+            if (cz + 1 < Depth) Link(n, column + Width, North, y, ceil, agentHeight, stepHeight);
         }
-        // A link counts only both ways.
-        for (int n = 0; n < NodeCount; n++)
-            for (int dir = 0; dir < 4; dir++)
-            {
-                int m = Links[n * 4 + dir];
-                if (m >= 0 && Links[m * 4 + ((dir + 2) & 3)] != n) Links[n * 4 + dir] = -1;
-            }
+    }
+
+    private void Link(int n, int column, int dir, float y, float ceil, float agentHeight, float stepHeight)
+    {
+        for (int m = ColumnStart[column], end = ColumnStart[column + 1]; m < end; m++)
+        {
+            float my = NodeY[m];
+            if (my - y > stepHeight || y - my > stepHeight) continue;
+            float top = ceil < _ceil[m] ? ceil : _ceil[m];
+            if (top - (y > my ? y : my) < agentHeight) continue;
+            Links[n * 4 + dir] = m;
+            Links[m * 4 + ((dir + 2) & 3)] = n;
+            return;
+        }
     }
 
     /// <summary>
@@ -102,20 +100,27 @@ internal sealed partial class NavGrid
     private void Erode(int radiusCells)
     {
         Grow(ref _dist, NodeCount);
+        var links = Links;
+        var dist = _dist;
+        const int Far = int.MaxValue / 2;
+        for (int n = 0, l = 0; n < NodeCount; n++, l += 4)
+            dist[n] = links[l] < 0 || links[l + 1] < 0 || links[l + 2] < 0 || links[l + 3] < 0 ? 0 : Far;
+        // Forward from the west and south (and their diagonals), then back from the east and north.
         for (int n = 0; n < NodeCount; n++)
         {
-            var l = Links.AsSpan(n * 4, 4);
-            _dist[n] = l[0] < 0 || l[1] < 0 || l[2] < 0 || l[3] < 0 ? 0 : int.MaxValue / 2;
-        }
-        for (int n = 0; n < NodeCount; n++)
-        {
-            Relax(n, West, South);
-            Relax(n, South, East);
+            int d = dist[n];
+            if (d == 0) continue;
+            d = Relax(links, dist, d, links[n * 4 + West], South);
+            d = Relax(links, dist, d, links[n * 4 + South], East);
+            dist[n] = d;
         }
         for (int n = NodeCount - 1; n >= 0; n--)
         {
-            Relax(n, East, North);
-            Relax(n, North, West);
+            int d = dist[n];
+            if (d == 0) continue;
+            d = Relax(links, dist, d, links[n * 4 + East], North);
+            d = Relax(links, dist, d, links[n * 4 + North], West);
+            dist[n] = d;
         }
 
         int limit = radiusCells * 2, kept = 0;
@@ -146,13 +151,14 @@ internal sealed partial class NavGrid
         NodeCount = kept;
     }
 
-    private void Relax(int n, int first, int second)
+    /// <summary>The distance <paramref name="d"/> lowered through the neighbour <paramref name="a"/> (a straight step) and its neighbour beyond, turned (a diagonal).</summary>
+    private static int Relax(int[] links, int[] dist, int d, int a, int turn)
     {
-        int a = Links[n * 4 + first];
-        if (a < 0) return;
-        if (_dist[a] + 2 < _dist[n]) _dist[n] = _dist[a] + 2;
-        int b = Links[a * 4 + second];
-        if (b >= 0 && _dist[b] + 3 < _dist[n]) _dist[n] = _dist[b] + 3;
+        if (a < 0) return d;
+        if (dist[a] + 2 < d) d = dist[a] + 2;
+        int b = links[a * 4 + turn];
+        if (b >= 0 && dist[b] + 3 < d) d = dist[b] + 3;
+        return d;
     }
 
     private static void Grow<T>(ref T[] array, int size)

@@ -41,8 +41,6 @@ internal sealed partial class NavGrid
     public int[] EdgeTo = Array.Empty<int>();
     public Vector2[] EdgeLeft = Array.Empty<Vector2>(), EdgeRight = Array.Empty<Vector2>();
 
-    public float BoundsMinY, BoundsMaxY;
-
     public int WalkableCount => NodeCount;
 
     public int CellX(int node) => NodeColumn[node] % Width;

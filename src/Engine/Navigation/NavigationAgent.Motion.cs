@@ -7,7 +7,11 @@ public sealed partial class NavigationAgent
     /// <summary>An agent farther than this from every surface cell is off the surface: it keeps still rather than guess.</summary>
     private const float SnapDistance = 2f;
 
-    private readonly NavigationPath _path = new();
+    private NavigationPath _path = new();
+    // The path last dropped by ResetPath, and its corner: a request for nearly the same destination soon after
+    // takes it up again (a chase that something resets every frame need not plan every frame).
+    private NavigationPath _kept = new();
+    private int _keptCorner = 1;
     private NavigationSurface? _surface;
     private int _plannedBake = -1;
     private int _node = -1, _nodeBake = -1;
@@ -18,8 +22,11 @@ public sealed partial class NavigationAgent
     private bool _velocityWritten;
     private CharacterController? _controller;
 
-    /// <summary>The surface this agent walks on (the first active one in the world), or null.</summary>
-    public NavigationSurface? Surface => _surface != null && _surface.IsActiveAndEnabled ? _surface : _surface = World.Navigation.FirstSurface();
+    /// <summary>
+    /// The surface this agent walks on: of the active ones, the one baked for the agent radius nearest to its
+    /// <see cref="Radius"/> (the first of those), or null. Chosen again when that one goes.
+    /// </summary>
+    public NavigationSurface? Surface => _surface != null && _surface.IsActiveAndEnabled ? _surface : _surface = World.Navigation.SurfaceFor(Radius);
 
     /// <summary>Plans a request that waits, if the surface may bake now; true when a path is held.</summary>
     private bool Plan()
@@ -35,6 +42,11 @@ public sealed partial class NavigationAgent
         _requested = false;
         var surface = Surface;
         if (surface == null) { _path.Clear(); return false; }
+        if (_path.Status == NavigationPathStatus.Invalid && _kept.Status == NavigationPathStatus.Complete)
+        {
+            (_path, _kept) = (_kept, _path);
+            _corner = _keptCorner;
+        }
         if (MoveEndOnly(surface)) return true;
         _corner = 1;
         bool ok = surface.CalculatePath(FeetPosition(), _destination, _path);
@@ -172,7 +184,8 @@ public sealed partial class NavigationAgent
         _node = node;
         _velocity = (moved - feet) / dt;
         if (UpdateRotation) Turn(_velocity, dt);
-        AdvanceCorner(grid, node, moved, dt);
+        if (_path.Status != NavigationPathStatus.Invalid) AdvanceCorner(grid, node, moved, dt, _path, ref _corner);
+        else if (_kept.Status != NavigationPathStatus.Invalid) AdvanceCorner(grid, node, moved, dt, _kept, ref _keptCorner);
         ReplanWhenOffTheWay(grid, node, moved);
     }
 
@@ -233,16 +246,16 @@ public sealed partial class NavigationAgent
     }
 
     /// <summary>Moves on to the next corner once this one is reached, or once the next is in plain sight from close by.</summary>
-    private void AdvanceCorner(NavGrid grid, int node, Vector3 feet, float dt)
+    private void AdvanceCorner(NavGrid grid, int node, Vector3 feet, float dt, NavigationPath path, ref int corner)
     {
-        var corners = _path.Corners;
+        var corners = path.Corners;
         float arrive = MathF.Max(0.1f, _velocity.Length() * dt * 1.5f);
-        while (_corner < corners.Count - 1)
+        while (corner < corners.Count - 1)
         {
-            var c = corners[_corner];
+            var c = corners[corner];
             float d = new Vector2(c.X - feet.X, c.Z - feet.Z).Length();
-            if (d > arrive && (d > 1f || !grid.InSight(node, feet, corners[_corner + 1]))) break;
-            _corner++;
+            if (d > arrive && (d > 1f || !grid.InSight(node, feet, corners[corner + 1]))) break;
+            corner++;
         }
     }
 

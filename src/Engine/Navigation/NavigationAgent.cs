@@ -66,10 +66,19 @@ public sealed partial class NavigationAgent
     /// <summary>The destination last asked for (as given), or the agent's position when there is none.</summary>
     public Vector3 Destination => _requested || _path.Status != NavigationPathStatus.Invalid ? _destination : FeetPosition();
 
-    /// <summary>Drops the path and any waiting request at once: <see cref="HasPath"/> is false from now, and the agent slows to a stop from its next move.</summary>
+    /// <summary>
+    /// Drops the path and any waiting request at once: <see cref="HasPath"/> is false from now, and the agent
+    /// slows to a stop from its next move. A request for nearly the same destination within a second takes
+    /// the dropped path up again instead of planning anew.
+    /// </summary>
     public void ResetPath()
     {
         _requested = false;
+        if (_path.Status != NavigationPathStatus.Invalid)
+        {
+            (_path, _kept) = (_kept, _path);
+            _keptCorner = _corner;
+        }
         _path.Clear();
         _corner = 1;
     }
@@ -157,6 +166,7 @@ public sealed partial class NavigationAgent
     {
         if (!MathUtil.IsFinite(position)) return;
         ResetPath();
+        _kept.Clear();
         _velocity = Vector3.Zero;
         var surface = Surface;
         if (surface != null && surface.SamplePosition(position, SnapDistance, out var on)) position = on;

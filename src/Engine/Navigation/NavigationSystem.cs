@@ -24,12 +24,21 @@ internal sealed class NavigationSystem : IFrameSystem
     public void AddAgent(NavigationAgent a) { if (!Agents.Contains(a)) Agents.Add(a); }
     public void RemoveAgent(NavigationAgent a) => Agents.Remove(a);
 
-    /// <summary>The surface agents walk on: the first active one.</summary>
-    public NavigationSurface? FirstSurface()
+    /// <summary>The active surface baked for the agent radius nearest to <paramref name="radius"/> (the first of equals), or null.</summary>
+    public NavigationSurface? SurfaceFor(float radius)
     {
+        NavigationSurface? best = null;
+        float bestGap = float.MaxValue;
         for (int i = 0; i < Surfaces.Count; i++)
-            if (Surfaces[i].IsActiveAndEnabled) return Surfaces[i];
-        return null;
+        {
+            var s = Surfaces[i];
+            if (!s.IsActiveAndEnabled) continue;
+            float gap = MathF.Abs(s.AgentRadius - radius);
+            if (!(gap < bestGap) && best != null) continue;
+            best = s;
+            bestGap = gap;
+        }
+        return best;
     }
 
     public void Run(World world)

@@ -74,7 +74,7 @@ public abstract class Collider : Component
     private bool _poseValid;
     private long _syncedStamp = -1;
     private Vector3 _appliedCenter;
-    private float _appliedBounciness;
+    private float _appliedBounciness, _appliedFriction = 0.6f;
 
     /// <summary>The rigid body this collider is part of, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody => Attached;
@@ -105,10 +105,13 @@ public abstract class Collider : Component
     internal abstract float HalfThickness { get; }
 
     /// <summary>True when <see cref="Center"/>, <see cref="Bounciness"/> or a size setting changed since the shape was last refreshed.</summary>
-    internal bool SettingsChanged() => SizeSettingsChanged() || !Center.Equals(_appliedCenter) || !Bounciness.Equals(_appliedBounciness);
+    internal bool SettingsChanged() => SizeSettingsChanged() || !Center.Equals(_appliedCenter) || !Bounciness.Equals(_appliedBounciness) || !Friction.Equals(_appliedFriction);
 
     /// <summary><see cref="Bounciness"/> as Jitter takes it (0 to 1).</summary>
     internal float SafeBounciness => float.IsFinite(Bounciness) ? Math.Clamp(Bounciness, 0f, 1f) : 0f;
+
+    /// <summary><see cref="Friction"/> as Jitter takes it (0 and up; an unusable value reads as the default).</summary>
+    internal float SafeFriction => float.IsFinite(Friction) ? MathF.Max(0f, Friction) : 0.6f;
 
     /// <summary>World pose of the shape's centre: the object's pose moved by <see cref="Center"/>.</summary>
     internal virtual void GetShapePose(out Vector3 position, out Quaternion rotation)
@@ -123,6 +126,7 @@ public abstract class Collider : Component
     {
         _appliedCenter = Center;
         _appliedBounciness = Bounciness;
+        _appliedFriction = Friction;
     }
 
     /// <summary><see cref="Center"/>, or the origin when it holds a NaN or an infinity (which would poison the tree).</summary>
@@ -152,6 +156,9 @@ public abstract class Collider : Component
         CenterApplied();
         // Jitter gives a new contact the larger restitution of the two bodies before anyone can step in.
         if (Body.Restitution != SafeBounciness) Body.Restitution = SafeBounciness;
+        // Likewise the friction: the contact's first substeps are solved with the bodies' value, before the
+        // begin event sets the pair's.
+        if (Body.Friction != SafeFriction) Body.Friction = SafeFriction;
         // Setting a pose refits the tree and drops cached contacts, so leave an unchanged one alone.
         if (!_poseValid || position != _bodyPosition)
         {

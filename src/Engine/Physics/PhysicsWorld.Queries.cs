@@ -55,7 +55,15 @@ public sealed partial class PhysicsWorld
     /// true. A negative or non-finite radius finds nothing; radius 0 tests the point.
     /// </summary>
     /// <returns>How many colliders were found.</returns>
-    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerTable.AllLayers)
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerTable.AllLayers) =>
+        OverlapSphere(center, radius, results, null, layerMask);
+
+    /// <summary>
+    /// As <see cref="OverlapSphere(Vector3, float, List{Collider}, int)"/>, keeping only colliders whose object carries
+    /// <paramref name="tag"/> (compared exactly), in the same order. Others are passed over before the exact shape
+    /// test, so looking for one tagged character among many bodies costs little.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, string? tag, int layerMask = LayerTable.AllLayers)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
@@ -74,6 +82,7 @@ public sealed partial class PhysicsWorld
             var collider = ColliderOf(_queryCandidates[i]);
             if (ReferenceEquals(collider, null) || (LayerBit(collider) & layerMask) == 0) continue;
             if (collider.IsTrigger && !QueriesHitTriggers) continue;
+            if (tag != null && !collider.GameObject.CompareTag(tag)) continue;
             var shape = collider.Shape!;
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;

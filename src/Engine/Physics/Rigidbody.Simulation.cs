@@ -48,7 +48,7 @@ public sealed partial class Rigidbody
 
     /// <summary>The transform's hierarchy stamp when the body and the transform last agreed.</summary>
     private long _syncedStamp = -1;
-    private bool _kinematicMoving;
+    private bool _kinematicMoving, _awakeBeforeStep;
 
     private static void Accumulate(ref Pending p, Vector3 v, ForceMode mode)
     {
@@ -174,7 +174,7 @@ public sealed partial class Rigidbody
         var rotation = t.Rotation;
         var inverse = Quaternion.Inverse(rotation);
 
-        float volume = 0f, bounciness = 0f;
+        float volume = 0f, bounciness = 0f, friction = 0f;
         var weighted = Vector3.Zero;
         float thinnest = float.PositiveInfinity;
         for (int i = 0; i < Colliders.Count; i++)
@@ -188,6 +188,7 @@ public sealed partial class Rigidbody
             c.OffsetRotation = Quaternion.Normalize(inverse * q);
             if (c.IsTrigger) continue;
             bounciness = MathF.Max(bounciness, c.SafeBounciness);
+            friction = MathF.Max(friction, c.SafeFriction);
             c.Geometry!.CalculateMassInertia(out _, out _, out float v);
             volume += v;
             weighted += c.OffsetPosition * v;
@@ -197,6 +198,9 @@ public sealed partial class Rigidbody
         _appliedScale = t.LossyScale;
         // Jitter sets a new contact's restitution from the bodies (the larger), before the begin event can.
         body.Restitution = bounciness;
+        // And the friction, which Jitter solves a new contact's first substeps with before the begin event
+        // sets the pair's average.
+        body.Friction = friction;
 
         bool single = Colliders.Count == 1;
         if (single)
@@ -310,6 +314,7 @@ public sealed partial class Rigidbody
     internal void BeforeStep(float dt)
     {
         var body = Body!;
+        _awakeBeforeStep = body.IsActive;
         ApplySettings(dt);
         if (ShapesChanged()) RebuildShapes();
 
@@ -429,7 +434,8 @@ public sealed partial class Rigidbody
     internal void AfterStep()
     {
         var body = Body!;
-        if (!body.IsActive) return;
+        // A body that falls asleep still moved in the step that put it to sleep.
+        if (!body.IsActive && !_awakeBeforeStep) return;
         Vector3 position = body.Position;
         Quaternion orientation = body.Orientation;
         var t = Transform;

@@ -29,7 +29,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             try
             {
                 _writer ??= Open();
-                _writer.Write(entry.Time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+                // The time is formatted into a buffer on the stack: a line costs no allocation.
+                Span<char> time = stackalloc char[32];
+                if (entry.Time.TryFormat(time, out int length, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture))
+                    _writer.Write(time[..length]);
                 _writer.Write(" [");
                 _writer.Write(LevelName(entry.Level));
                 _writer.Write("] ");

@@ -62,6 +62,8 @@ public sealed class CharacterContentTests
     [Theory]
     [InlineData("Humanoid", "Locomotion Guard Attack1 Attack2 Attack3 Block1 Block2 Block3 Block4 Block5 Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
     [InlineData("ShieldedEnemy", "Locomotion Guard Block1 Block2 Block3 Block4 Block5 Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
+    [InlineData("EnemyMelee", "Idle Walk Run Strike Recover Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
+    [InlineData("EnemyRanged", "Idle Walk Run Throw Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5 Stagger")]
     [InlineData("Dummy", "Idle Hurt1 Hurt2 Hurt3 Hurt4 Hurt5 Death1 Death2 Death3 Death4 Death5")]
     public void EachState_PlaysOnTheFigure_WithoutAWarning(string controller, string states)
     {

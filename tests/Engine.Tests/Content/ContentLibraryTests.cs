@@ -57,6 +57,30 @@ public sealed class ContentLibraryTests : IDisposable
         Assert.Equal(2, world.Scenes.IndexOf("Outro"));
     }
 
+    [Theory]
+    [InlineData("  - template: Crate")]                                          // placed in the scene
+    [InlineData("  - name: Spawner\n    components: [ { type: YamlProbe, Spawn: Crate } ]")]   // named by a field
+    public void BrokenTemplate_IsReportedWithItsLineAndField_WhenASceneNeedingItIsLoaded_AndTheSceneStaysOut(string use)
+    {
+        Write("scenes/build.yaml", Lines("scenes: [ Menu, Level ]"));
+        Write("scenes/Menu.yaml", Lines("objects:", "  - name: Menu"));
+        Write("scenes/Level.yaml", Lines("objects:", use));
+        Write("templates/Crate.yaml", Lines("objects:", "  - name: Crate", "    components: [ { type: YamlTarget, Hits: many } ]"));
+        var world = World(out var log);
+
+        Assert.Empty(ContentLibrary.Load(world, _root));   // nothing but the build list is read at start
+        world.Scenes.LoadScene("Menu");
+        world.Step(0.02f);
+        Assert.Empty(log.Messages(LogLevel.Error));
+
+        world.Scenes.LoadScene("Level");
+        world.Step(0.02f);
+        var errors = log.Messages(LogLevel.Error);
+        Assert.Single(errors, e => e.StartsWith("content/templates/Crate.yaml:3:", StringComparison.Ordinal) && e.Contains("'Hits'"));
+        Assert.Contains(errors, e => e.StartsWith("content/scenes/Level.yaml:", StringComparison.Ordinal) && e.Contains("template 'Crate' has errors"));
+        Assert.Equal("Menu", world.Scenes.ActiveScene.Name);
+    }
+
     [Fact]
     public void ValidateAll_ReportsEveryFilesProblems_WithoutTouchingTheWorld()
     {

@@ -174,6 +174,31 @@ public class NavigationAgentTests
     }
 
     [Fact]
+    public void ChaseDrivenByItsOwnWish_WithThePathDroppedEveryFrame_StillGoesRoundTheWall()
+    {
+        // As an enemy's components do each frame: the chase asks for the target, the locomotion reads the
+        // wish and writes it back as the velocity, and the held-off patrol drops the path.
+        var world = NavigationScene.Room(out _);
+        var agent = world.Agent("Chaser", new Vector3(-5, 0, -5));
+        var target = new Vector3(-5, 0, 5);
+        int i = 0;
+        for (; i < 900 && Vector3.Distance(agent.Transform.Position, target) > 0.1f; i++)
+        {
+            agent.SetDestination(target);
+            var wish = agent.DesiredVelocity;
+            agent.ResetPath();
+            agent.Velocity = wish;
+            float before = agent.Transform.Position.Z;
+            world.Step(Dt);
+            var p = agent.Transform.Position;
+            bool crossed = (before - NavigationScene.WallZ) * (p.Z - NavigationScene.WallZ) < 0f;
+            Assert.False(crossed && p.X < NavigationScene.WallEndX + 0.4f, $"frame {i}: through the wall at {p}");
+        }
+        Assert.True(i < 600, $"took {i} frames");   // about 24 m round the wall at 3.5 m/s is 7 s (420 frames)
+        Assert.False(agent.HasPath);
+    }
+
+    [Fact]
     public void UpdateRotationOff_NeverTurnsTheObject()
     {
         var world = NavigationScene.Room(out _);

@@ -126,6 +126,13 @@ public class QueryTests
         Names(world.Physics.OverlapSphere(Vector3.Zero, 1.4f, results), results, "Hidden");
         Names(world.Physics.OverlapSphere(new Vector3(2, 0, 0), 0f, results), results, "Touching");
         Names(world.Physics.OverlapSphere(Vector3.Zero, -1f, results), results);
+
+        // With a tag, only the tagged ones, by the same rules.
+        world.Physics.QueriesHitTriggers = true;
+        foreach (var name in new[] { "Hidden", "Zone" }) world.Find(name)!.Tag = "Player";
+        Names(world.Physics.OverlapSphere(Vector3.Zero, 1.6f, results, "Player"), results, "Hidden", "Zone");
+        Names(world.Physics.OverlapSphere(Vector3.Zero, 1.6f, results, "Player", ~(1 << LayerTable.Characters)), results, "Zone");
+        Names(world.Physics.OverlapSphere(Vector3.Zero, 1.6f, results, "player"), results);
     }
 
     [Fact]

@@ -112,8 +112,8 @@ public class GeneratedLevelTests
         Assert.NotEqual(Signature(g1), Signature(g3));
         Assert.Equal("Semilla 42", first.Find("Seed Label")!.GetComponent<UiText>()!.Text);
 
-        // Twelve edges per box, sections and dead ends alike; nothing outside development mode. (The level's
-        // navigation surface draws its own lines, in colours of its own.)
+        // Twelve edges per box, sections and dead ends alike (other development drawing, such as the enemies'
+        // ranges, has colours of its own); nothing outside development mode.
         int boxes = SectionsOf(g1).Count + DeadEndsOf(g1).Count;
         var view = first.FindObjectOfType<LevelBoxesView>()!;
         Assert.Equal(12 * boxes, first.Rendering.DebugLines.Count(l => l.Color == view.SectionColor || l.Color == view.DeadEndColor));

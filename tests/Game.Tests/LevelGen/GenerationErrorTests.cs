@@ -49,7 +49,7 @@ public class GenerationErrorTests
 
     [Theory]
     [MemberData(nameof(EmptyPicks))]
-    public void NothingToPick_EndsTheGenerationThere_LeavingWhatWasPlacedAndItsBoxesOn(string which, string message, int placed)
+    public void NothingToPick_EndsTheGenerationThere_LeavingWhatWasPlacedWithItsBoxesOutOfPhysics(string which, string message, int placed)
     {
         var world = Create(out var log,
             Section("Sec_Start", new[] { "Start" }, new[] { "A" },
@@ -76,8 +76,8 @@ public class GenerationErrorTests
         Assert.StartsWith("InvalidOperationException in ProbeGenerator: ", error);
         Assert.Contains(message, error);
         Assert.Equal(placed, g.Placed.Count);
-        // Generation stopped before the boxes were switched off.
-        Assert.All(g.AllBoxes, b => Assert.True(b.Enabled));
+        // The placement boxes never joined physics, whether the growth finished or not.
+        Assert.All(g.AllBoxes, b => Assert.False(b.Enabled));
         // The frames after go on as usual.
         world.Step(Dt);
         Assert.Single(Errors(log));

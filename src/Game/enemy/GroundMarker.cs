@@ -1,0 +1,23 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// Lays a marker's decal on the ground under the marker's own point, on its first frame (whoever made it has
+/// put it in place by then): an aimed point is a character's centre, a metre or so above the floor it stands on.
+/// </summary>
+public class GroundMarker : Component
+{
+    /// <summary>Setting: the child that shows on the ground.</summary>
+    public Transform? Decal;
+    /// <summary>Setting: how far below the point the ground is looked for, metres.</summary>
+    public float MaxDrop = 4f;
+    /// <summary>Setting: the layers that count as ground.</summary>
+    public int GroundLayers = 1 << LayerTable.Default;
+
+    protected override void Start()
+    {
+        if (Decal == null) return;
+        var from = Transform.Position;
+        if (World.Physics.Raycast(from, -Vector3.UnitY, out var hit, MaxDrop, GroundLayers)) Decal.Position = hit.Point;
+    }
+}
