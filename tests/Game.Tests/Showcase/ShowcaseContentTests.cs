@@ -196,6 +196,15 @@ public class ShowcaseContentTests
         Assert.True(figure.Find("ArmR/Weapon")!.GameObject.ActiveSelf);   // the player's own sword stays
         Assert.True(figure.Find("ArmL/Shield")!.GameObject.ActiveSelf);
 
+        world.Scenes.LoadScene("Victoria");
+        ShippedGame.Steps(world, 2);
+        var champion = world.Find("Champion")!.Transform;
+        Assert.Equal(1, champion.ChildCount);
+        Assert.Equal("Arquera", champion.GetChild(0).GameObject.Name);
+        Assert.True(champion.GetChild(0).GameObject.ActiveInHierarchy);
+        var cheer = champion.GetChild(0).GameObject.GetComponent<Animator>()!;
+        Assert.True(cheer.GetCurrentStateInfo(0).IsName("Cheer") || cheer.GetNextStateInfo(0).IsName("Cheer"));
+
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
         var game = world.FindObjectOfType<GameManager>()!;
