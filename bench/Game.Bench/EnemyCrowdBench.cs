@@ -31,8 +31,29 @@ public static class EnemyCrowdBench
     {
         string content = FindContent();
         Console.WriteLine("50 enemies (25 chasing, 25 patrolling), frames at 1/60 s (warmed up by time, 5 rounds of 600 frames)");
-        Measure("50 enemies, console and file log", content, withGameLog: true);
-        Measure("50 enemies, no log sink", content, withGameLog: false);
+        MeasureLogLine();
+        // Alternating, so neither side profits from running second (a warmer runtime, a settled machine).
+        for (int round = 0; round < 2; round++)
+        {
+            Measure("50 enemies, no log sink", content, withGameLog: false);
+            Measure("50 enemies, console and file log", content, withGameLog: true);
+        }
+    }
+
+    /// <summary>One "Chasing" line through the game's two sinks, as the enemies log it every physics step.</summary>
+    private static void MeasureLogLine()
+    {
+        string logDir = Path.Combine(Path.GetTempPath(), "senda-enemy-bench");
+        Directory.CreateDirectory(logDir);
+        var log = new Log();
+        using var file = new FileLogSink(logDir);
+        log.AddSink(file);
+        log.AddSink(new ConsoleLogSink());
+        var stdout = Console.Out;
+        Console.SetOut(new StreamWriter(Stream.Null) { AutoFlush = true });
+        var r = FrameHarness.Measure("one \"Chasing\" line, console and file", () => log.Info("Chasing"), iterations: 20000);
+        Console.SetOut(stdout);
+        FrameHarness.Print(r);
     }
 
     private static void Measure(string name, string content, bool withGameLog)

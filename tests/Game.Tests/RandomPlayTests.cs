@@ -3,6 +3,9 @@ using RandomPlay;
 namespace Game.Tests;
 
 /// <summary>A short round of the random-input harness (the long one: tools/RandomPlay, see README).</summary>
+// The level registry and the ads controller keep one static reference each, which a world of a test running
+// beside these would take over: the runs would then see no registry and warn.
+[Collection("Flow")]
 public class RandomPlayTests
 {
     [Fact]
