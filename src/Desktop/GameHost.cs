@@ -80,6 +80,7 @@ public sealed class GameHost
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         _timings = _options.Timings ? new RunTimings(log) : null;
+        PhysicsWarmUp.Start();
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
@@ -92,7 +93,7 @@ public sealed class GameHost
         {
             if (!_options.Headless)
             {
-                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, out string? why);
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, _options.Multisample, out string? why);
                 if (window == null)
                 {
                     _err.WriteLine(why);

@@ -3,8 +3,12 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>The one test with a real window: the built game, run as its own process on the (virtual) display.</summary>
+[Collection(Display)]
 public class WindowTests
 {
+    /// <summary>The tests that open windows on the display share it one at a time: input sent to one window must not land in another.</summary>
+    public const string Display = "Display";
+
     private const string VirtualDisplay = "-screen 0 1280x720x24 -noreset";
 
     [WindowFact]
@@ -80,7 +84,7 @@ public class WindowTests
         var frames = new List<string>();
         using (var reader = new StreamReader(replay)) for (string? l; (l = reader.ReadLine()) != null;) frames.Add(l);
         Assert.Equal(5, frames.Count(f => f.Contains(" bp=1,0,0")));
-        Assert.Equal("# replay v2", frames[0]);
+        Assert.Equal("# replay v3", frames[0]);
     }
 
     [WindowFact(StartsDisplays = true)]
@@ -187,6 +191,39 @@ public class WindowTests
         Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(1260, 120));   // beside the close countdown, no panel button
     }
 
+    [WindowFact]
+    public void Window_ThePauseMenuOverALevel_AndTheSettingsScreenFromItOnTheGamepad_AreDrawn()
+    {
+        using var temp = new TempFolder();
+        PngReader.Picture Shot(string name, params string[] lines)
+        {
+            string shot = temp.File(name + ".png"), replay = temp.File(name + ".replay");
+            File.WriteAllLines(replay, ["# replay v3", .. lines]);
+            var (code, output) = RunGame(["--scene", "Nivel 1.1", "--frames", "60", "--dt", "0.02", "--replay", replay,
+                "--screenshot", shot, "--data-dir", temp.File(name), "--ads", "off"]);
+            Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+            return PngReader.Read(File.ReadAllBytes(shot));
+        }
+        static bool Green((byte R, byte G, byte B) c) => c.G > c.R + 60 && c.G > c.B + 40;
+        static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 170 && c.B < 170;
+
+        var playing = Shot("playing");
+        var paused = Shot("paused", "20 k=256 kp=256");
+        // "Continuar" in the middle, the title above it; the scene behind darker than in play
+        Assert.True(Green(paused.At(560, 269)), $"no green button at the centre: {paused.At(560, 269)}");
+        Assert.False(Green(playing.At(560, 269)));
+        var (pr, pg, pb) = playing.At(1000, 600);
+        var (dr, dg, db) = paused.At(1000, 600);
+        Assert.True(dr + dg + db < (pr + pg + pb) * 0.7, $"the scene is not darkened: {playing.At(1000, 600)} → {paused.At(1000, 600)}");
+
+        // Start, the focus shows on "Continuar", two steps down to "Ajustes", south: the settings, focus on their first tab
+        var settings = Shot("settings", "20 g=8", "24 g=1024", "28 g=1024", "32 g=1024", "36 j=1");
+        Assert.True(Green(settings.At(640, 641)), $"no \"< Volver\" button: {settings.At(640, 641)}");
+        int ring = 0;
+        for (int x = 430; x < 630; x += 4) if (Gold(settings.At(x, 108)) || Gold(settings.At(x, 109))) ring++;
+        Assert.True(ring > 30, $"no focus ring around the first tab ({ring} gold pixels)");
+    }
+
     [Theory]
     [InlineData("", "no display is available")]
     [InlineData(":9999", "the display ':9999' cannot be reached")]
@@ -198,61 +235,7 @@ public class WindowTests
         Assert.Contains(reason, output);
     }
 
-    /// <summary>
-    /// Runs the built game with <paramref name="args"/> on this display, or under xvfb-run when there is none;
-    /// with <paramref name="display"/>, on that display (empty for none) and never under xvfb-run.
-    /// </summary>
-    private static (int Code, string Output) RunGame(IReadOnlyList<string> args, string? display = null)
-    {
-        string program = DesktopProgram();
-        ProcessStartInfo start;
-        if (display != null)
-        {
-            start = new ProcessStartInfo("dotnet");
-            if (display.Length == 0) start.Environment.Remove("DISPLAY");
-            else start.Environment["DISPLAY"] = display;
-        }
-        else if (WindowHost.DisplayAnswers())
-        {
-            start = new ProcessStartInfo("dotnet");
-        }
-        else
-        {
-            string? xvfb = WindowHost.XvfbRun();
-            Assert.True(xvfb != null, WindowHost.NoDisplay);
-            start = new ProcessStartInfo(xvfb!);
-            foreach (var a in new[] { "-a", "-s", VirtualDisplay, "dotnet" }) start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
+    private static (int Code, string Output) RunGame(IReadOnlyList<string> args, string? display = null) => GameProcess.Run(args, display);
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish five frames within two minutes.");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    /// <summary>The Desktop program built beside this test (same configuration), found from the repository root.</summary>
-    private static string DesktopProgram()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name, configuration = output.Parent!.Name;
-        for (var dir = output; dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Game.sln"))) continue;
-            string program = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "Desktop.dll");
-            Assert.True(File.Exists(program), $"The game is not built at {program}.");
-            return program;
-        }
-        throw new InvalidOperationException($"No Game.sln above {output.FullName}.");
-    }
+    private static string DesktopProgram() => GameProcess.DesktopProgram();
 }
