@@ -13,8 +13,8 @@ public static class DevScenes
 
     /// <summary>
     /// A picture that shows whether drawing is right: a floor, a red cube on the right (+X), a blue one on the
-    /// left (−X), a green one ahead (+Z), each shape once, a sun from the upper left, an orange point light, and
-    /// a canvas with a title, a rounded button and corner labels.
+    /// left (−X), a green one ahead (+Z), each shape once, a sun from the upper left casting shadows, an orange
+    /// point light, a sky with fog, and a canvas with a title, a rounded button and corner labels.
     /// </summary>
     public static CodeScene RenderTest() => new(RenderTestName, world =>
     {
@@ -27,6 +27,10 @@ public static class DevScenes
         var sun = world.CreateObject("Sun");
         sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
         sun.AddComponent<Light>().Intensity = 0.9f;
+
+        var sky = world.CreateObject("Atmosphere").AddComponent<Atmosphere>();
+        sky.FogStart = 8f;
+        sky.FogEnd = 30f;
 
         var lamp = world.CreateObject("Lamp");
         lamp.Transform.Position = new Vector3(-2f, 1.2f, -2.5f);

@@ -31,6 +31,8 @@ public sealed record GameOptions
     public string? Replay { get; init; }
     /// <summary>The simulated ad network for this run; null follows the first scene's settings.</summary>
     public AdNetworkMode? Ads { get; init; }
+    /// <summary>4× multisample anti-aliasing of the window, where the graphics driver gives it.</summary>
+    public bool Multisample { get; init; } = true;
     /// <summary>Log how long start-up, scene switches and the slowest frames take.</summary>
     public bool Timings { get; init; }
     /// <summary>Visit every scene of the build list in turn, this many frames each, then quit; null stays in the start scene.</summary>
@@ -54,6 +56,7 @@ public sealed record GameOptions
           --ads MODE          the simulated ad network: fill (ads load), fail (every load fails,
                               re-requested every 30 s), slow (ads take 8 s to load), off (no network)
                               (default: the first scene's settings)
+          --msaa on|off       4x multisample anti-aliasing where the driver gives it (default: on)
           --timings           log the time to the first frame, each scene switch and each
                               scene's slowest frame after its first
           --tour N            visit every scene of the build list in turn, N frames each, then quit
@@ -86,6 +89,13 @@ public sealed record GameOptions
                         if (!AdNetworkSettings.TryParseMode(v, out var mode))
                             throw new GameOptionsException($"--ads needs fill, fail, slow or off, not '{v}'.");
                         o = o with { Ads = mode };
+                        break;
+                    }
+                case "--msaa":
+                    {
+                        string v = Text(args, ref i);
+                        if (v is not ("on" or "off")) throw new GameOptionsException($"--msaa needs on or off, not '{v}'.");
+                        o = o with { Multisample = v == "on" };
                         break;
                     }
                 case "--frames":

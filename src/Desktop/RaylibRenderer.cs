@@ -26,13 +26,18 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         _log = log;
         _shader = new LitShader();
-        if (!_shader.IsValid) _log.Warning("The lit shader did not compile; the scene is drawn unlit.");
+        if (!_shader.IsValid) _log.Warning("The lit shader did not compile; the scene is drawn unlit, a shape at a time.");
         _meshes = new PrimitiveMeshes();
         _textures = new TextureCache(log, contentRoot);
         _fonts = new FontSet(log);
         _material = Raylib.LoadMaterialDefault();
         unsafe { _white = _material.Maps[0].Texture; }
-        if (_shader.IsValid) _material.Shader = _shader.Shader;
+        _sky = new SkyShader();
+        if (_shader.IsValid)
+        {
+            _shadowMap = new ShadowMap();
+            if (!_shadowMap.IsValid) _log.Warning("The driver gives no depth framebuffer for the shadow map; the scene is drawn without shadows.");
+        }
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -50,6 +55,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         else world.Rendering.PruneDebugLines(world.Time);
         DrawUserInterface(world);
         DrawAds(world);
+    }
+
+    /// <summary>A frame of the 3D pass alone, shown at once: what the render benchmark times beside a bare raylib loop.</summary>
+    internal void RenderSceneOnly(World world)
+    {
+        var camera = world.Rendering.MainCamera;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(camera != null ? camera.BackgroundColor.ToRaylib() : new RlColor(0, 0, 0, 255));
+        if (camera != null) DrawScene(world, camera);
+        Raylib.EndDrawing();
     }
 
     /// <summary>Shows the frame (and lets raylib read the window's events and wait for the target frame rate).</summary>
@@ -90,7 +105,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _textures.Dispose();
         _meshes.Dispose();
         unsafe { _material.Maps[0].Texture = _white; }
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        _instanceBuffer.Dispose();
+        _shadowMap?.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
         Raylib.UnloadMaterial(_material);
     }

@@ -8,12 +8,13 @@ public class GameOptionsTests
         var o = GameOptions.Parse([
             "--scene", "Nivel 1.1", "--headless", "--frames", "12", "--dt", "0.02", "--screenshot", "out/shot.png",
             "--data-dir", "data", "--seed", "-7", "--editor", "--record", "run.replay", "--replay", "old.replay", "--ads", "fail",
+            "--msaa", "off",
         ]);
         Assert.Equal(new GameOptions
         {
             Scene = "Nivel 1.1", Headless = true, Frames = 12, FrameTime = 0.02f, Screenshot = "out/shot.png",
             DataDir = "data", Seed = -7, Editor = true, Record = "run.replay", Replay = "old.replay",
-            Ads = Engine.Ads.AdNetworkMode.Fail,
+            Ads = Engine.Ads.AdNetworkMode.Fail, Multisample = false,
         }, o);
     }
 
@@ -25,6 +26,7 @@ public class GameOptionsTests
         Assert.Null(o.Scene);
         Assert.Null(o.Frames);
         Assert.False(o.Headless);
+        Assert.True(o.Multisample);
     }
 
     [Theory]
@@ -47,6 +49,7 @@ public class GameOptionsTests
     [InlineData("--ads")]
     [InlineData("--ads", "maybe")]
     [InlineData("--ads", "FILL")]
+    [InlineData("--msaa", "4")]
     [InlineData("--scene", "")]
     [InlineData("--screenshot", " ")]
     [InlineData("--record", "same.replay", "--replay", "same.replay")]

@@ -72,3 +72,12 @@ internal static class WindowHost
         return null;
     }
 }
+
+/// <summary>A table of cases that each need a real window; skipped, like <see cref="WindowFactAttribute"/>, where none can be had.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowHost.WhyNoDisplay() is { } why && !WindowHost.InCi) Skip = why;
+    }
+}

@@ -3,8 +3,12 @@ using System.Diagnostics;
 namespace Desktop.Tests;
 
 /// <summary>The one test with a real window: the built game, run as its own process on the (virtual) display.</summary>
+[Collection(Display)]
 public class WindowTests
 {
+    /// <summary>The tests that open windows on the display share it one at a time: input sent to one window must not land in another.</summary>
+    public const string Display = "Display";
+
     private const string VirtualDisplay = "-screen 0 1280x720x24 -noreset";
 
     [WindowFact]
@@ -180,7 +184,7 @@ public class WindowTests
 
         // Into the demo panel, press "Mostrar intersticial": the ad covers the window, the close countdown runs.
         string replay = temp.File("interstitial.txt");
-        File.WriteAllLines(replay, ["# replay v1", "40 m=149,270 b=1,0,0", "41 m=149,270 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
+        File.WriteAllLines(replay, ["# replay v1", "40 m=149,236 b=1,0,0", "41 m=149,236 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
         var interstitial = Shot("interstitial", "fill", 120, replay);
         Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(40, 400));     // the backdrop hides the panel
         Assert.Equal(((byte)246, (byte)242, (byte)232), interstitial.At(300, 190)); // the ad's card
@@ -231,61 +235,7 @@ public class WindowTests
         Assert.Contains(reason, output);
     }
 
-    /// <summary>
-    /// Runs the built game with <paramref name="args"/> on this display, or under xvfb-run when there is none;
-    /// with <paramref name="display"/>, on that display (empty for none) and never under xvfb-run.
-    /// </summary>
-    private static (int Code, string Output) RunGame(IReadOnlyList<string> args, string? display = null)
-    {
-        string program = DesktopProgram();
-        ProcessStartInfo start;
-        if (display != null)
-        {
-            start = new ProcessStartInfo("dotnet");
-            if (display.Length == 0) start.Environment.Remove("DISPLAY");
-            else start.Environment["DISPLAY"] = display;
-        }
-        else if (WindowHost.DisplayAnswers())
-        {
-            start = new ProcessStartInfo("dotnet");
-        }
-        else
-        {
-            string? xvfb = WindowHost.XvfbRun();
-            Assert.True(xvfb != null, WindowHost.NoDisplay);
-            start = new ProcessStartInfo(xvfb!);
-            foreach (var a in new[] { "-a", "-s", VirtualDisplay, "dotnet" }) start.ArgumentList.Add(a);
-        }
-        start.ArgumentList.Add(program);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.RedirectStandardOutput = true;
-        start.RedirectStandardError = true;
-        start.UseShellExecute = false;
+    private static (int Code, string Output) RunGame(IReadOnlyList<string> args, string? display = null) => GameProcess.Run(args, display);
 
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("The game did not finish five frames within two minutes.");
-        }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    /// <summary>The Desktop program built beside this test (same configuration), found from the repository root.</summary>
-    private static string DesktopProgram()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = output.Name, configuration = output.Parent!.Name;
-        for (var dir = output; dir != null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "Game.sln"))) continue;
-            string program = Path.Combine(dir.FullName, "src", "Desktop", "bin", configuration, framework, "Desktop.dll");
-            Assert.True(File.Exists(program), $"The game is not built at {program}.");
-            return program;
-        }
-        throw new InvalidOperationException($"No Game.sln above {output.FullName}.");
-    }
+    private static string DesktopProgram() => GameProcess.DesktopProgram();
 }

@@ -27,8 +27,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Setting: texture coordinates are scaled by <see cref="TextureScale"/>, then shifted by this.</summary>
     public Vector2 TextureOffset;
     public Vector2 TextureScale = Vector2.One;
-    /// <summary>Setting: kept for designers; the desktop renderer draws no shadows yet.</summary>
+    /// <summary>Setting: the shape darkens what lies behind it as seen from the scene's first directional light.</summary>
     public bool CastShadows = true;
+    /// <summary>Setting: shadows of other shapes (and its own) fall on the shape; off for glowing or overlay shapes.</summary>
+    public bool ReceiveShadows = true;
     /// <summary>
     /// Setting: the materials of the shape. When the first one is set it is drawn instead of
     /// <see cref="Color"/>, <see cref="Texture"/>, <see cref="TextureOffset"/> and <see cref="TextureScale"/>.
@@ -85,17 +87,17 @@ public sealed class MeshRenderer : Component
     };
 
     /// <summary>The axis-aligned world box around the shape as it stands now (turned and scaled with its object).</summary>
-    public BoundingBox Bounds
+    public BoundingBox Bounds => BoundsUnder(Transform.LocalToWorld);
+
+    /// <summary>The world box the shape has under <paramref name="localToWorld"/>: for a renderer that holds the matrix already.</summary>
+    public BoundingBox BoundsUnder(in Matrix4x4 localToWorld)
     {
-        get
-        {
-            var m = Transform.LocalToWorld;
-            var half = LocalSize * 0.5f;
-            var extents = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X
-                + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
-                + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
-            return new BoundingBox(m.Translation, extents * 2f);
-        }
+        var m = localToWorld;
+        var half = LocalSize * 0.5f;
+        var extents = Vector3.Abs(new Vector3(m.M11, m.M12, m.M13)) * half.X
+            + Vector3.Abs(new Vector3(m.M21, m.M22, m.M23)) * half.Y
+            + Vector3.Abs(new Vector3(m.M31, m.M32, m.M33)) * half.Z;
+        return new BoundingBox(m.Translation, extents * 2f);
     }
 
     private Material FromOwnFields() => new()

@@ -167,6 +167,8 @@ public sealed class PlayerSettings
         input.StickDown = KeyCode.S;
         input.StickLeft = KeyCode.A;
         input.StickRight = KeyCode.D;
+        // the pad's east button climbs onto a ride and off again, as E does
+        input.AddPadKeyAlias(GamepadButtons.East, KeyCode.E);
 
         var table = input.Virtual;
         // The swords read the pointer's buttons: the pad's and the player's keys stand in for them in play.

@@ -5,15 +5,17 @@ namespace Engine.Tests.Rendering;
 public class RenderRegistryTests
 {
     [Fact]
-    public void RenderersAndLights_FollowEnableActivationAndDestruction()
+    public void RenderersLightsAndSky_FollowEnableActivationAndDestruction()
     {
         var world = new World();
         var parent = world.CreateObject("Parent");
         var go = world.CreateObject("Lamp", parent.Transform);
         var renderer = go.AddComponent<MeshRenderer>();
         var light = go.AddComponent<Light>();
+        var sky = go.AddComponent<Atmosphere>();
         Assert.Equal([renderer], world.Rendering.Renderers);
         Assert.Equal([light], world.Rendering.Lights);
+        Assert.Same(sky, world.Rendering.Atmosphere);
 
         renderer.Enabled = false;
         Assert.Empty(world.Rendering.Renderers);
@@ -23,6 +25,7 @@ public class RenderRegistryTests
         parent.SetActive(false);
         Assert.Empty(world.Rendering.Renderers);
         Assert.Empty(world.Rendering.Lights);
+        Assert.Null(world.Rendering.Atmosphere);
         parent.SetActive(true);
         Assert.Equal([renderer], world.Rendering.Renderers);
 
@@ -30,6 +33,7 @@ public class RenderRegistryTests
         world.Step(0.02f);
         Assert.Empty(world.Rendering.Renderers);
         Assert.Empty(world.Rendering.Lights);
+        Assert.Null(world.Rendering.Atmosphere);
     }
 
     /// <summary>Reads the development lines the way a renderer does when it draws.</summary>
