@@ -169,6 +169,9 @@ public sealed class PlayerSettings
         input.StickRight = KeyCode.D;
         // the pad's east button climbs onto a ride and off again, as E does
         input.AddPadKeyAlias(GamepadButtons.East, KeyCode.E);
+        // the combat demo's own keys: the soul swords (held) and the reload
+        input.AddPadKeyAlias(GamepadButtons.DpadUp, KeyCode.X);
+        input.AddPadKeyAlias(GamepadButtons.Select, KeyCode.P);
 
         var table = input.Virtual;
         // The swords read the pointer's buttons: the pad's and the player's keys stand in for them in play.
