@@ -145,6 +145,10 @@ public class ShowcaseContentTests
         world.Scenes.LoadScene("Victoria");
         ShippedGame.Steps(world, 2);
         AssertApart(world, width, height, null, ("Banner", banner));
+
+        world.Scenes.LoadScene("Combat Demo");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Controls Panel"), Named(world, "Pointer Hint"));
     }
 
     private static (string, UiRect) Named(World world, string name) => (name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect);
