@@ -158,7 +158,7 @@ public class ShowcaseContentTests
 
         world.Scenes.LoadScene("Victoria");
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, null, ("Banner", banner));
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Run Summary"));
 
         world.Scenes.LoadScene("Combat Demo");
         ShippedGame.Steps(world, 2);
