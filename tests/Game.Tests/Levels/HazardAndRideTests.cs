@@ -151,6 +151,21 @@ public class RunRewardTests
     }
 
     [Fact]
+    public void DeepDownTheGrownLevelsStairs_IsNoFall_FarBelowIsOne()
+    {
+        var world = ShippedGame.Start("Nivel 2.1", out _, out _);
+        var player = world.Find("Player")!;
+        var health = player.GetComponent<Vorn_Main_Health>()!;
+        ShippedGame.Steps(world, 10);
+        player.Transform.Position = new System.Numerics.Vector3(0, -12.45f, 0);   // four flights of stairs down
+        ShippedGame.Steps(world, 2);
+        Assert.Equal(100, health._health);
+        player.Transform.Position = new System.Numerics.Vector3(0, -27f, 0);
+        ShippedGame.Steps(world, 2);
+        Assert.Equal(80, health._health);
+    }
+
+    [Fact]
     public void ABodyTheBladeFells_CountsAsAnEnemyDefeated()
     {
         var world = ShippedGame.Start("Nivel 1.1", out _, out _);
