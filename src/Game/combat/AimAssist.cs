@@ -5,13 +5,10 @@ using Engine;
 /// Soft lock-on for the level player's sword: when a swing starts, the body turns towards the nearest
 /// living target within <see cref="Range"/> and <see cref="ConeAngle"/> degrees of where it faces, so a
 /// blow aimed roughly at an enemy lands on it. Nothing outside the cone pulls the aim. Players who want
-/// their swings exactly where they point switch it off: the settings store's <see cref="SettingKey"/> set
-/// to "Off".
+/// their swings exactly where they point switch it off in "Ajustes" ("Asistencia de apuntado").
 /// </summary>
 public class AimAssist : Component
 {
-    public const string Off = "Off";
-
     /// <summary>Setting: the fighter's animator; a state tagged "Attack" starting is a swing starting.</summary>
     public Animator? FighterAnimator;
     /// <summary>Setting: how far a target may stand, metres.</summary>
@@ -21,8 +18,6 @@ public class AimAssist : Component
     /// <summary>Setting: how quickly the body turns onto its target, degrees per second.</summary>
     public float TurnSpeed = 900f;
     public string TargetTag = "Enemy";
-    /// <summary>Setting: the settings-store key whose value "Off" switches the assist off.</summary>
-    public string SettingKey = "AimAssist";
 
     /// <summary>Run time: what the current swing turns towards; none when nothing stood in the cone.</summary>
     public Transform? _target;
@@ -41,7 +36,7 @@ public class AimAssist : Component
         if (_target != null) TurnTowards(_target.Position);
     }
 
-    public bool IsOn => World.Store.GetString(SettingKey) != Off;
+    public bool IsOn => PlayerSettings.Of(World).AimAssist;
 
     private Transform? Nearest()
     {

@@ -12,7 +12,8 @@ public class PlayerRespawn : Component
     /// <summary>Setting: the player's health pool.</summary>
     public Vorn_Main_Health? Health;
     public int FallDamage = 20;
-    /// <summary>Setting: world height under which the body counts as fallen out of the level.</summary>
+    /// <summary>Setting: world height under which the body counts as fallen out of the level; a scene's
+    /// <see cref="FallLimit"/> replaces it.</summary>
     public float FallBelow = -6f;
     /// <summary>Setting: seconds after a return during which no hazard hurts again.</summary>
     public float Grace = 1f;
@@ -31,6 +32,8 @@ public class PlayerRespawn : Component
     {
         _checkpoint = Transform.Position;
         _checkpointRotation = Transform.Rotation;
+        var limit = World.FindObjectOfType<FallLimit>();
+        if (limit != null) FallBelow = limit.Height;
     }
 
     protected override void Update()

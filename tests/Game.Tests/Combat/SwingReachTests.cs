@@ -30,7 +30,7 @@ public class SwingReachTests
         {
             World = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = Input, Audio = Audio, Seed = 3 });
             Assert.Empty(ContentLibrary.Load(World, ShippedGame.ContentRoot()));
-            if (aimAssistOff) World.Store.SetString("AimAssist", AimAssist.Off);
+            if (aimAssistOff) World.Store.SetInt(PlayerSettings.Prefix + "AimAssist", 0);
             World.Scenes.LoadScene("Nivel 1.1");
             World.Step(ShippedGame.Dt);
             Player = World.Find("Player")!.Transform;

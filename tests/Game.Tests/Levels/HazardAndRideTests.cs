@@ -125,3 +125,59 @@ public class HazardAndRideTests
         world.Step(ShippedGame.Dt);
     }
 }
+
+/// <summary>The run's record, and the rewards of the grown level.</summary>
+[Collection("Flow")]
+public class RunRewardTests
+{
+    [Fact]
+    public void EveryTreasureRoomTheSeedsGrow_HoldsHealthToTake()
+    {
+        int rooms = 0;
+        for (int seed = 1; seed <= 6; seed++)
+        {
+            var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Seed = seed });
+            Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
+            world.Scenes.LoadScene("Nivel 2.1");
+            ShippedGame.Steps(world, 2);
+            foreach (var section in world.FindObjectsOfType<Section>())
+            {
+                if (!section.Name.StartsWith("Sec_Treasure")) continue;
+                rooms++;
+                Assert.NotNull(section.GetComponentInChildren<HealthPickup>());
+            }
+        }
+        Assert.True(rooms > 0, "no seed grew a treasure room");
+    }
+
+    [Fact]
+    public void DeepDownTheGrownLevelsStairs_IsNoFall_FarBelowIsOne()
+    {
+        var world = ShippedGame.Start("Nivel 2.1", out _, out _);
+        var player = world.Find("Player")!;
+        var health = player.GetComponent<Vorn_Main_Health>()!;
+        ShippedGame.Steps(world, 10);
+        player.Transform.Position = new System.Numerics.Vector3(0, -12.45f, 0);   // four flights of stairs down
+        ShippedGame.Steps(world, 2);
+        Assert.Equal(100, health._health);
+        player.Transform.Position = new System.Numerics.Vector3(0, -27f, 0);
+        ShippedGame.Steps(world, 2);
+        Assert.Equal(80, health._health);
+    }
+
+    [Fact]
+    public void ABodyTheBladeFells_CountsAsAnEnemyDefeated()
+    {
+        var world = ShippedGame.Start("Nivel 1.1", out _, out _);
+        var player = world.Find("Player")!;
+        var target = world.CreateObject("Target");
+        target.Tag = "Enemy";
+        var body = target.AddComponent<Vorn_Main_Health>();
+        body._health = 5;
+        body.ApplyDamage(5);
+        player.GetComponent<MeleeHitFeedback>()!.Landed(body, target.Transform.Position, 5);
+        var record = RunRecord.In(world)!;
+        Assert.Equal(1, record.EnemiesDefeated);
+        Assert.Contains("Enemigos derrotados: 1", record.Summary());
+    }
+}
