@@ -6,7 +6,7 @@ namespace Desktop;
 
 /// <summary>
 /// The window's input: every <see cref="KeyCode"/> (their numbers are raylib's key codes), the pointer in
-/// window pixels, its three buttons and wheel, and gamepad 0's left stick (up positive) and south button.
+/// window pixels, its three buttons and wheel, and the first connected gamepad's left stick (up positive) and buttons.
 /// raylib reads the window's events when a frame is shown, so a poll sees the state as of the last frame's end.
 /// What is held then misses a key or button that went down and up within one frame (a quick tap, a touchpad
 /// click), so the presses since the last frame are read as well: raylib's queue of key presses, and for the
@@ -37,15 +37,42 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
         state.MouseHeld[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         state.MousePosition = Raylib.GetMousePosition();
         state.Wheel = Raylib.GetMouseWheelMove();
-        if (Raylib.IsGamepadAvailable(0))
+        int pad = ConnectedGamepad();
+        if (pad >= 0)
         {
             // raylib's stick reads down as positive; the game's vertical axis reads up as positive.
             state.LeftStick = new Vector2(
-                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
-                -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            state.GamepadSouth = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+                Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            state.GamepadSouth = Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceDown);
+            for (int i = 0; i < PadButtons.Length; i++)
+                if (Raylib.IsGamepadButtonDown(pad, PadButtons[i].Raylib)) state.Pad |= PadButtons[i].Game;
+            // Triggers on some pads are axes only: past half way they count as pressed.
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0f) state.Pad |= GamepadButtons.LeftTrigger;
+            if (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f) state.Pad |= GamepadButtons.RightTrigger;
         }
     }
+
+    /// <summary>
+    /// The first pad that is plugged in, looked up every frame: one plugged in while the game runs is used at
+    /// once, and pulling it out leaves the game with nothing held rather than a stuck button.
+    /// </summary>
+    private static int ConnectedGamepad()
+    {
+        for (int i = 0; i < 4; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
+    }
+
+    private static readonly (GamepadButton Raylib, GamepadButtons Game)[] PadButtons =
+    [
+        (GamepadButton.RightFaceRight, GamepadButtons.East), (GamepadButton.RightFaceLeft, GamepadButtons.West),
+        (GamepadButton.RightFaceUp, GamepadButtons.North), (GamepadButton.MiddleRight, GamepadButtons.Start),
+        (GamepadButton.MiddleLeft, GamepadButtons.Select),
+        (GamepadButton.LeftTrigger1, GamepadButtons.LeftShoulder), (GamepadButton.RightTrigger1, GamepadButtons.RightShoulder),
+        (GamepadButton.LeftTrigger2, GamepadButtons.LeftTrigger), (GamepadButton.RightTrigger2, GamepadButtons.RightTrigger),
+        (GamepadButton.LeftFaceUp, GamepadButtons.DpadUp), (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft), (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+    ];
 
     public void Dispose() => _presses?.Dispose();
 

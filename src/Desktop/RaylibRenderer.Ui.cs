@@ -24,12 +24,26 @@ public sealed partial class RaylibRenderer
                 if (color.A <= 0f) continue;
                 switch (g)
                 {
-                    case UiImage image: DrawImage(image, rt.ScreenRect, color); break;
+                    case UiImage image:
+                        DrawImage(image, rt.ScreenRect, color);
+                        if (image.ShowsFocus) DrawFocusRing(image, rt.ScreenRect);
+                        break;
                     case UiText text: _fonts.Draw(text.Text, rt.ScreenRect, text.PixelFontSize, text.Alignment, color.ToRaylib()); break;
                 }
             }
         }
         _graphics.Clear();
+    }
+
+    /// <summary>The gamepad's focus: a bright ring just outside the button, thick enough to read at any window size.</summary>
+    private static void DrawFocusRing(UiImage image, UiRect rect)
+    {
+        float scale = image.Canvas is { } c ? c.Scale : 1f;
+        float width = MathF.Max(2f, 4f * scale), gap = width + 1f;
+        var ring = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + 2 * gap, rect.Height + 2 * gap);
+        float radius = image.PixelCornerRadius + gap;
+        float roundness = MathF.Min(1f, 2f * radius / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, new Raylib_cs.Color(255, 224, 138, 255));
     }
 
     private void DrawImage(UiImage image, UiRect rect, Engine.Color color)

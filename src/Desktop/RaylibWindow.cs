@@ -77,10 +77,12 @@ public sealed class RaylibWindow : IDisposable
     /// <summary>True once the player closed the window.</summary>
     public bool CloseRequested => Raylib.WindowShouldClose();
 
-    /// <summary>Applies the game's frame rate target and pointer settings where they changed since the last frame.</summary>
+    /// <summary>Applies the player's window choice, the frame rate target and pointer settings where they changed since the last frame.</summary>
     public void Apply(World world)
     {
-        int fps = Math.Max(0, world.App.TargetFrameRate);
+        world.App.HasFocus = Raylib.IsWindowFocused();
+        ApplyDisplay(world.App.Display);
+        int fps = Math.Max(0, world.App.Display.FramesPerSecond(world.App.TargetFrameRate));
         if (fps != _appliedFps)
         {
             Raylib.SetTargetFPS(fps);
@@ -97,6 +99,39 @@ public sealed class RaylibWindow : IDisposable
         {
             if (visible) Raylib.ShowCursor(); else Raylib.HideCursor();
             _appliedVisible = visible;
+        }
+    }
+
+    private bool? _appliedFullscreen, _appliedVSync;
+    private int _appliedWidth, _appliedHeight;
+
+    private void ApplyDisplay(DisplayChoice d)
+    {
+        if (d.VSync != _appliedVSync)
+        {
+            if (d.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = d.VSync;
+        }
+        if (d.Fullscreen != _appliedFullscreen)
+        {
+            // raylib's full screen takes the window's size as the mode: borderless on the monitor's own size instead
+            bool now = Raylib.IsWindowFullscreen();
+            if (d.Fullscreen && !now)
+            {
+                int monitor = Raylib.GetCurrentMonitor();
+                Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+                Raylib.ToggleFullscreen();
+            }
+            else if (!d.Fullscreen && now) Raylib.ToggleFullscreen();
+            _appliedFullscreen = d.Fullscreen;
+            _appliedWidth = 0;   // the windowed size comes back below
+        }
+        if (!d.Fullscreen && (d.WindowWidth != _appliedWidth || d.WindowHeight != _appliedHeight))
+        {
+            int w = Math.Clamp(d.WindowWidth, 640, 7680), h = Math.Clamp(d.WindowHeight, 480, 4320);
+            if (_appliedWidth != 0 || w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+            _appliedWidth = d.WindowWidth;
+            _appliedHeight = d.WindowHeight;
         }
     }
 

@@ -5,11 +5,14 @@ namespace Desktop;
 
 /// <summary>
 /// What --timings logs: the time from the process's start to the end of the first frame, each scene switch
-/// (the frame that applied it) and, per scene, its slowest frame after the first. One "timings:" line each,
+/// (the frame that applied it), per scene its slowest frame after the first, and every later frame above 10 ms. One "timings:" line each,
 /// read by bench/Startup.Bench. Frame times are wall-clock, whatever the --dt the frames are stepped with.
 /// </summary>
 internal sealed class RunTimings
 {
+    /// <summary>A frame after a scene's first longer than this is logged on its own line.</summary>
+    private const double StallMs = 10.0;
+
     private readonly Log _log;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly double _startedMs;
@@ -53,6 +56,7 @@ internal sealed class RunTimings
             return;
         }
         _sceneFrames++;
+        if (stepMs > StallMs) _log.Info($"timings: stall in \"{scene.Name}\": frame {_sceneFrames + 1} took {stepMs:0.00} ms");
         if (stepMs > _slowestMs)
         {
             _slowestMs = stepMs;

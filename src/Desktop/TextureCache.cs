@@ -64,6 +64,10 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
         var image = Raylib.LoadImageFromMemory(".png", bytes);
+        // The smaller pictures are made here, from the image, and uploaded with it: asking the graphics driver
+        // to make them costs a software renderer a long first-time stall (about 80 ms) in the frame that first
+        // draws a picture.
+        if (Raylib.IsImageValid(image)) Raylib.ImageMipmaps(ref image);
         var texture = Raylib.IsImageValid(image) ? Raylib.LoadTextureFromImage(image) : default;
         if (Raylib.IsImageValid(image)) Raylib.UnloadImage(image);
         if (!Raylib.IsTextureValid(texture))
@@ -71,7 +75,6 @@ internal sealed class TextureCache : IDisposable
             _log.Warning($"Texture '{name}' could not be read from {path}; it is drawn without a texture.");
             return null;
         }
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;

@@ -84,7 +84,7 @@ public class WindowTests
         var frames = new List<string>();
         using (var reader = new StreamReader(replay)) for (string? l; (l = reader.ReadLine()) != null;) frames.Add(l);
         Assert.Equal(5, frames.Count(f => f.Contains(" bp=1,0,0")));
-        Assert.Equal("# replay v2", frames[0]);
+        Assert.Equal("# replay v3", frames[0]);
     }
 
     [WindowFact(StartsDisplays = true)]
@@ -184,11 +184,44 @@ public class WindowTests
 
         // Into the demo panel, press "Mostrar intersticial": the ad covers the window, the close countdown runs.
         string replay = temp.File("interstitial.txt");
-        File.WriteAllLines(replay, ["# replay v1", "40 m=149,270 b=1,0,0", "41 m=149,270 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
+        File.WriteAllLines(replay, ["# replay v1", "40 m=149,236 b=1,0,0", "41 m=149,236 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
         var interstitial = Shot("interstitial", "fill", 120, replay);
         Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(40, 400));     // the backdrop hides the panel
         Assert.Equal(((byte)246, (byte)242, (byte)232), interstitial.At(300, 190)); // the ad's card
         Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(1260, 120));   // beside the close countdown, no panel button
+    }
+
+    [WindowFact]
+    public void Window_ThePauseMenuOverALevel_AndTheSettingsScreenFromItOnTheGamepad_AreDrawn()
+    {
+        using var temp = new TempFolder();
+        PngReader.Picture Shot(string name, params string[] lines)
+        {
+            string shot = temp.File(name + ".png"), replay = temp.File(name + ".replay");
+            File.WriteAllLines(replay, ["# replay v3", .. lines]);
+            var (code, output) = RunGame(["--scene", "Nivel 1.1", "--frames", "60", "--dt", "0.02", "--replay", replay,
+                "--screenshot", shot, "--data-dir", temp.File(name), "--ads", "off"]);
+            Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+            return PngReader.Read(File.ReadAllBytes(shot));
+        }
+        static bool Green((byte R, byte G, byte B) c) => c.G > c.R + 60 && c.G > c.B + 40;
+        static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 170 && c.B < 170;
+
+        var playing = Shot("playing");
+        var paused = Shot("paused", "20 k=256 kp=256");
+        // "Continuar" in the middle, the title above it; the scene behind darker than in play
+        Assert.True(Green(paused.At(560, 269)), $"no green button at the centre: {paused.At(560, 269)}");
+        Assert.False(Green(playing.At(560, 269)));
+        var (pr, pg, pb) = playing.At(1000, 600);
+        var (dr, dg, db) = paused.At(1000, 600);
+        Assert.True(dr + dg + db < (pr + pg + pb) * 0.7, $"the scene is not darkened: {playing.At(1000, 600)} → {paused.At(1000, 600)}");
+
+        // Start, the focus shows on "Continuar", two steps down to "Ajustes", south: the settings, focus on their first tab
+        var settings = Shot("settings", "20 g=8", "24 g=1024", "28 g=1024", "32 g=1024", "36 j=1");
+        Assert.True(Green(settings.At(640, 641)), $"no \"< Volver\" button: {settings.At(640, 641)}");
+        int ring = 0;
+        for (int x = 430; x < 630; x += 4) if (Gold(settings.At(x, 108)) || Gold(settings.At(x, 109))) ring++;
+        Assert.True(ring > 30, $"no focus ring around the first tab ({ring} gold pixels)");
     }
 
     [Theory]

@@ -18,6 +18,8 @@ public sealed class AudioSource : Component
     public float Pitch = 1f;
     /// <summary>Setting: the main clip starts again when it ends (one-shots never loop).</summary>
     public bool Loop;
+    /// <summary>Setting: the source plays music, under the player's music volume (otherwise the effects volume).</summary>
+    public bool Music;
     /// <summary>Setting: play <see cref="Clip"/> when the source is enabled.</summary>
     public bool PlayOnAwake;
     /// <summary>Setting: 0 is heard the same everywhere, 1 fades fully with distance to the main camera.</summary>
@@ -107,10 +109,10 @@ public sealed class AudioSource : Component
 
     private float SafePitch => float.IsFinite(Pitch) && Pitch > 0.01f ? Pitch : 0.01f;
 
-    /// <summary>Volume × scale × distance fall-off, clamped to 0..1.</summary>
+    /// <summary>Volume × scale × the player's volumes × distance fall-off, clamped to 0..1.</summary>
     internal float EffectiveVolume(float scale)
     {
-        float v = (float.IsFinite(Volume) ? Volume : 0f) * scale;
+        float v = (float.IsFinite(Volume) ? Volume : 0f) * scale * World.AudioSources.Gain(Music);
         if (SpatialBlend > 0f) v *= 1f + (DistanceGain() - 1f) * Math.Clamp(SpatialBlend, 0f, 1f);
         return Math.Clamp(v, 0f, 1f);
     }

@@ -12,6 +12,16 @@ public sealed class AudioSourceSystem : IFrameSystem
 
     public int Count => _sources.Count;
 
+    /// <summary>The player's volumes, 0..1: all sound, music sources, every other source. Playing sounds follow a change within the frame.</summary>
+    public float MasterVolume { get => _master; set => _master = Unit(value); }
+    public float MusicVolume { get => _music; set => _music = Unit(value); }
+    public float EffectsVolume { get => _effects; set => _effects = Unit(value); }
+    private float _master = 1f, _music = 1f, _effects = 1f;
+
+    internal float Gain(bool music) => _master * (music ? _music : _effects);
+
+    private static float Unit(float v) => float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+
     internal void Add(AudioSource s) => _sources.Add(s);
     internal void Remove(AudioSource s) => _sources.Remove(s);
 

@@ -13,6 +13,13 @@ public sealed class GamePause
 
     public bool IsPaused => _holders.Count > 0;
 
+    /// <summary>Whether anything but <paramref name="holder"/> keeps the game paused (an ad over a pause menu).</summary>
+    public bool IsHeldByOtherThan(object holder)
+    {
+        for (int i = 0; i < _holders.Count; i++) if (!ReferenceEquals(_holders[i], holder)) return true;
+        return false;
+    }
+
     /// <summary>Pauses the game until <paramref name="holder"/> releases it; holding twice counts once.</summary>
     public void Hold(object holder)
     {

@@ -11,7 +11,29 @@ public sealed class SceneManager
     private ISceneSource? _pending;
     private int _pendingIndex = -1;
 
+    private readonly List<object> _lockers = new();
+
     internal SceneManager(World world) => _world = world;
+
+    /// <summary>
+    /// While anything holds the lock (a pause menu), load requests are refused with an information line, and a
+    /// load asked for before the lock waits until it is let go. The holder unlocks before loading for itself.
+    /// </summary>
+    public void Lock(object owner)
+    {
+        if (!_lockers.Contains(owner)) _lockers.Add(owner);
+    }
+
+    public void Unlock(object owner) => _lockers.Remove(owner);
+
+    public bool IsLocked => _lockers.Count > 0;
+
+    private bool Refused(string what)
+    {
+        if (_lockers.Count == 0) return false;
+        _world.Log.Info($"Scene {what} not loaded: scene changes wait while the game is paused.");
+        return true;
+    }
 
     /// <summary>The scene whose objects are live now; a placeholder named "" before the first load.</summary>
     public Scene ActiveScene { get; private set; } = new("", -1);
@@ -32,6 +54,7 @@ public sealed class SceneManager
     /// <summary>Asks for the scene named <paramref name="name"/>; an unknown name logs an error and changes nothing.</summary>
     public void LoadScene(string name)
     {
+        if (Refused($"'{name}'")) return;
         int i = IndexOf(name);
         if (i < 0)
         {
@@ -45,6 +68,7 @@ public sealed class SceneManager
     /// <summary>Asks for the scene at a build index; an index outside the list logs an error and changes nothing.</summary>
     public void LoadScene(int buildIndex)
     {
+        if (Refused($"at build index {buildIndex}")) return;
         if (buildIndex < 0 || buildIndex >= _build.Count)
         {
             _world.Log.Error($"Cannot load scene: invalid scene build index {buildIndex} (the scene list has {_build.Count} scenes).");
@@ -59,7 +83,7 @@ public sealed class SceneManager
     /// <summary>Applies the queued load, if any: checks the new scene, then replaces the current one.</summary>
     internal void ApplyPending()
     {
-        if (_pending == null) return;
+        if (_pending == null || _lockers.Count > 0) return;
         var source = _pending;
         int index = _pendingIndex;
         _pending = null;

@@ -26,6 +26,8 @@ public sealed class InputState
     public float Wheel;
     public Vector2 LeftStick;
     public bool GamepadSouth;
+    /// <summary>The gamepad's other buttons held (the south button is <see cref="GamepadSouth"/>).</summary>
+    public GamepadButtons Pad;
 
     /// <summary>Whether the key counts as held for this frame: held now, or tapped since the last frame.</summary>
     public bool KeyHeldThisFrame(int key) => KeysHeld.Contains(key) || KeysPressed.Contains(key);
@@ -39,7 +41,7 @@ public sealed class InputState
         Array.Clear(MouseHeld);
         KeysPressed.Clear();
         Array.Clear(MousePressed);
-        Wheel = 0; LeftStick = default; GamepadSouth = false;
+        Wheel = 0; LeftStick = default; GamepadSouth = false; Pad = GamepadButtons.None;
     }
 
     public void CopyTo(InputState other)
@@ -51,7 +53,7 @@ public sealed class InputState
         foreach (var k in KeysPressed) other.KeysPressed.Add(k);
         Array.Copy(MousePressed, other.MousePressed, 3);
         other.MousePosition = MousePosition; other.Wheel = Wheel;
-        other.LeftStick = LeftStick; other.GamepadSouth = GamepadSouth;
+        other.LeftStick = LeftStick; other.GamepadSouth = GamepadSouth; other.Pad = Pad;
     }
 }
 
@@ -73,6 +75,7 @@ public sealed partial class Input
     private InputState _now = new();
     private InputState _before = new();
     private readonly InputState _unblocked = new();
+    private readonly InputState _unblockedBefore = new();
     private bool _blocked;
 
     /// <param name="log">Where warnings about unknown key names go.</param>
@@ -94,13 +97,18 @@ public sealed partial class Input
         {
             // Whatever covers the game reads the real input; the game sees nothing held and a pointer
             // that stands still, so nothing underneath reacts to the clicks meant for the cover.
+            // The frame before, as the cover saw it: the game's own on the first paused frame.
+            (_blocked ? _unblocked : _before).CopyTo(_unblockedBefore);
             _unblocked.MousePosition = _before.MousePosition;
             _source.Poll(frame, _unblocked);
             _now.Clear();
+            _stickNow.Clear();
+            Array.Clear(_aliasButtonsNow);
             _blocked = true;
             return;
         }
         _source.Poll(frame, _now);
+        ApplyAliases();
         if (_covers.Count > 0) CapturePresses();
         if (_blocked)
         {
@@ -120,18 +128,22 @@ public sealed partial class Input
     /// </summary>
     public InputState Unblocked => _blocked ? _unblocked : _now;
 
+    /// <summary>The frame before <see cref="Unblocked"/>, to tell a press from a hold while the game is paused.</summary>
+    public InputState UnblockedPrevious => _blocked ? _unblockedBefore : _before;
+
     public InputState Current => _now;
     public InputState Previous => _before;
 
-    public bool GetKey(KeyCode key) => KeyHeld(_now, (int)key);
+    public bool GetKey(KeyCode key) => KeyHeld(_now, (int)key) || _stickNow.Contains((int)key);
     /// <summary>True in the frame the key went down, also when it was let go and pressed again since the last frame.</summary>
-    public bool GetKeyDown(KeyCode key) => _now.KeysPressed.Contains((int)key) || KeyHeld(_now, (int)key) && !KeyHeld(_before, (int)key);
-    public bool GetKeyUp(KeyCode key) => !KeyHeld(_now, (int)key) && KeyHeld(_before, (int)key);
+    public bool GetKeyDown(KeyCode key) => _now.KeysPressed.Contains((int)key) || GetKey(key) && !(KeyHeld(_before, (int)key) || _stickBefore.Contains((int)key));
+    public bool GetKeyUp(KeyCode key) => !GetKey(key) && (KeyHeld(_before, (int)key) || _stickBefore.Contains((int)key));
 
-    public bool GetMouseButton(int button) => button is >= 0 and < 3 && ButtonHeld(_now, button);
+    public bool GetMouseButton(int button) => button is >= 0 and < 3 && (ButtonHeld(_now, button) || _aliasButtonsNow[button]);
     public bool GetMouseButtonDown(int button) =>
-        button is >= 0 and < 3 && (_now.MousePressed[button] || ButtonHeld(_now, button) && !ButtonHeld(_before, button));
-    public bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && !ButtonHeld(_now, button) && ButtonHeld(_before, button);
+        button is >= 0 and < 3 && (_now.MousePressed[button] || GetMouseButton(button) && !(ButtonHeld(_before, button) || _aliasButtonsBefore[button]));
+    public bool GetMouseButtonUp(int button) =>
+        button is >= 0 and < 3 && !GetMouseButton(button) && (ButtonHeld(_before, button) || _aliasButtonsBefore[button]);
 
     private static bool KeyHeld(InputState s, int key) => s.KeyHeldThisFrame(key);
     private static bool ButtonHeld(InputState s, int button) => s.ButtonHeldThisFrame(button);

@@ -6,11 +6,13 @@ namespace Engine;
 /// <summary>
 /// One frame of a replay file as text: <c>&lt;frame&gt; k=87,65 kp=87 m=640,360 b=1,0,0 bp=1,0,0 w=0 s=0,0 j=0</c>
 /// (keys held by code, keys pressed since the frame before, pointer position, the three pointer buttons held
-/// and pressed, wheel, left stick, gamepad south button). docs/replay-format.md describes the whole file.
+/// and pressed, wheel, left stick, gamepad south button, the gamepad's other buttons as a number). docs/replay-format.md describes the whole file.
 /// </summary>
 internal static class ReplayFormat
 {
-    public const string Header = "# replay v2";
+    public const string Header = "# replay v3";
+    /// <summary>The format before the gamepad's other buttons (no <c>g</c> field); read as it always was.</summary>
+    public const string HeaderV2 = "# replay v2";
     /// <summary>The first format, without the presses between frames; its files read as they always did.</summary>
     public const string HeaderV1 = "# replay v1";
     private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
@@ -34,6 +36,7 @@ internal static class ReplayFormat
             Text(" w="); Number(s.Wheel);
             Text(" s="); Number(s.LeftStick.X); Text(","); Number(s.LeftStick.Y);
             Text(" j="); Bit(s.GamepadSouth);
+            Text(" g="); Number((long)s.Pad);
             Text("\n");
             return _chars.AsSpan(0, _length);
         }
@@ -98,6 +101,7 @@ internal static class ReplayFormat
         public float Wheel;
         public Vector2 Stick;
         public bool South;
+        public GamepadButtons Pad;
 
         public void ApplyTo(InputState state)
         {
@@ -110,6 +114,7 @@ internal static class ReplayFormat
             state.Wheel = Wheel;
             state.LeftStick = Stick;
             state.GamepadSouth = South;
+            state.Pad = Pad;
         }
     }
 
@@ -142,11 +147,12 @@ internal static class ReplayFormat
                 "w" => Float(value, out frame.Wheel),
                 "s" => Pair(value, out frame.Stick),
                 "j" => Bit(value, out frame.South),
+                "g" => PadBits(value, out frame.Pad),
                 _ => false,
             };
             if (!ok)
             {
-                error = name is "k" or "kp" or "m" or "b" or "bp" or "w" or "s" or "j"
+                error = name is "k" or "kp" or "m" or "b" or "bp" or "w" or "s" or "j" or "g"
                     ? $"bad value in \"{Clip(part)}\""
                     : $"unknown field \"{Clip(name)}\"";
                 return false;
@@ -167,6 +173,16 @@ internal static class ReplayFormat
         for (int i = 0; i < items.Length; i++)
             if (!int.TryParse(items[i], NumberStyles.None, Invariant, out read[i])) return false;
         keys = read;
+        return true;
+    }
+
+    private const int AllPad = (int)GamepadButtons.DpadRight * 2 - 1;
+
+    private static bool PadBits(string value, out GamepadButtons pad)
+    {
+        pad = GamepadButtons.None;
+        if (!int.TryParse(value, NumberStyles.None, Invariant, out int bits) || (bits & ~AllPad) != 0) return false;
+        pad = (GamepadButtons)bits;
         return true;
     }
 

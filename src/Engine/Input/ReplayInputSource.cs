@@ -76,7 +76,7 @@ public sealed class ReplayInputSource : IInputSource
             if (trimmed[0] == '#')
             {
                 if (first && trimmed.StartsWith("# replay", StringComparison.Ordinal)
-                    && trimmed != ReplayFormat.Header && trimmed != ReplayFormat.HeaderV1)
+                    && trimmed != ReplayFormat.Header && trimmed != ReplayFormat.HeaderV2 && trimmed != ReplayFormat.HeaderV1)
                     log.Warning($"{SourceName}:{lineNumber}: \"{trimmed}\" is not a version this game knows; reading it as \"{ReplayFormat.Header}\".");
                 first = false;
                 continue;

@@ -17,6 +17,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly List<(long Frame, float Amount)> _wheel = new();
     private readonly List<(Vector2 Value, long From, long To)> _stick = new();
     private readonly List<(long From, long To)> _south = new();
+    private readonly List<(GamepadButtons Buttons, long From, long To)> _pad = new();
 
     public ScriptedInputSource Hold(KeyCode key, long fromFrame, long toFrame)
     {
@@ -84,6 +85,13 @@ public sealed class ScriptedInputSource : IInputSource
         return this;
     }
 
+    /// <summary>Gamepad buttons other than south held over the frames.</summary>
+    public ScriptedInputSource HoldPad(GamepadButtons buttons, long fromFrame, long toFrame)
+    {
+        _pad.Add((buttons, fromFrame, toFrame));
+        return this;
+    }
+
     public void Poll(long frame, InputState state)
     {
         state.Clear();
@@ -101,6 +109,8 @@ public sealed class ScriptedInputSource : IInputSource
             if (frame >= from && frame <= to) state.LeftStick = value;
         foreach (var (from, to) in _south)
             if (frame >= from && frame <= to) state.GamepadSouth = true;
+        foreach (var (pad, from, to) in _pad)
+            if (frame >= from && frame <= to) state.Pad |= pad;
         for (int i = _moves.Count - 1; i >= 0; i--)
         {
             if (_moves[i].Frame > frame) continue;

@@ -6,8 +6,11 @@ public enum StickAxis { None, LeftX, LeftY }
 /// <summary>A virtual axis: −1 to 1 from a positive and a negative set of keys, or a stick beyond its dead zone when no key is held.</summary>
 public sealed record VirtualAxis(string Name, KeyCode[] Positive, KeyCode[] Negative, StickAxis Stick, float DeadZone = 0.19f);
 
-/// <summary>A virtual button: held while any of its keys (or the gamepad's south button, when it counts) is held.</summary>
-public sealed record VirtualButton(string Name, KeyCode[] Keys, bool GamepadSouth);
+/// <summary>
+/// A virtual button: held while any of its keys, its pointer button (0..2, or −1 for none), or its gamepad
+/// buttons (the south one when it counts, any of <paramref name="Pad"/>) is held.
+/// </summary>
+public sealed record VirtualButton(string Name, KeyCode[] Keys, bool GamepadSouth, GamepadButtons Pad = GamepadButtons.None, int Mouse = -1);
 
 /// <summary>
 /// The virtual axes and buttons a world's input knows by name. The standard table has the axes "Horizontal"
@@ -32,6 +35,13 @@ public sealed class VirtualInputs
     /// <summary>Adds an axis, replacing one of the same name.</summary>
     public void Add(VirtualAxis axis) => _axes[axis.Name] = axis;
 
+    /// <summary>Takes the axis and the button of this name out of the table (they read 0 or not pressed again).</summary>
+    public void Remove(string name)
+    {
+        _axes.Remove(name);
+        _buttons.Remove(name);
+    }
+
     /// <summary>Adds a button, replacing one of the same name.</summary>
     public void Add(VirtualButton button) => _buttons[button.Name] = button;
 
@@ -49,13 +59,15 @@ public sealed class VirtualInputs
         return v;
     }
 
-    internal static bool Held(VirtualButton button, InputState s) => AnyHeld(s, button.Keys) || (button.GamepadSouth && s.GamepadSouth);
+    internal static bool Held(VirtualButton button, InputState s) =>
+        AnyHeld(s, button.Keys) || (button.GamepadSouth && s.GamepadSouth) || (s.Pad & button.Pad) != 0
+        || (button.Mouse is >= 0 and < 3 && (s.MouseHeld[button.Mouse] || s.MousePressed[button.Mouse]));
 
     /// <summary>One of the button's keys went down during the frame (perhaps let go again before its end).</summary>
     internal static bool PressedAgain(VirtualButton button, InputState s)
     {
         for (int i = 0; i < button.Keys.Length; i++) if (s.KeysPressed.Contains((int)button.Keys[i])) return true;
-        return false;
+        return button.Mouse is >= 0 and < 3 && s.MousePressed[button.Mouse];
     }
 
     // A key pressed and let go within one frame counts as held for that frame.

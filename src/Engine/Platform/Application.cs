@@ -27,6 +27,15 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Whether the game's window has the player's attention; the window host clears it when another window takes
+    /// the focus (headless it stays true). The game pauses itself on a window the player left.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>How the player wants the window: the window host applies a change before the next frame.</summary>
+    public DisplayChoice Display { get; } = new();
+
     /// <summary>Frames per second the host aims for; 0 or less means as fast as possible.</summary>
     public int TargetFrameRate { get; set; } = 60;
 

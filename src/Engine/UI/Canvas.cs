@@ -12,6 +12,22 @@ public sealed class Canvas : Component
     /// <summary>Setting: canvases with higher orders draw on top and get the pointer first.</summary>
     public int SortOrder;
 
+    /// <summary>
+    /// Setting: the canvas takes the pointer and the gamepad while the game is paused (a pause menu drawn over
+    /// it); every other canvas is still while the game stands.
+    /// </summary>
+    public bool WorksWhilePaused;
+    /// <summary>
+    /// Setting: a menu the gamepad can drive: the stick or pad moves a focus between its buttons, the south
+    /// button clicks the focused one and the east button runs <see cref="OnBack"/>. The top-most such canvas
+    /// see <see cref="UiSystem.FocusedButton"/>.
+    /// </summary>
+    public bool Navigable;
+    /// <summary>Setting: a navigable canvas that keeps the gamepad's focus to itself while it has a usable button (a dialog, a pause menu).</summary>
+    public bool Modal;
+    /// <summary>Setting: what the gamepad's east button (back) does on this canvas.</summary>
+    public UiEvent OnBack = new();
+
     /// <summary>Reference pixels to window pixels, from the last layout (window height / <see cref="ReferenceHeight"/>).</summary>
     public float Scale { get; internal set; } = 1f;
 

@@ -27,6 +27,9 @@ public abstract class UiGraphic : Component
         ? Multiply(Color, b.CurrentTint)
         : Color;
 
+    /// <summary>Whether this graphic is the face of the button the gamepad's focus is on: the renderer rings it.</summary>
+    public bool ShowsFocus => TintedBy is { Focused: true } b && ReferenceEquals(b.TargetGraphic, this) && b.IsActiveAndEnabled;
+
     /// <summary>Reference pixels to window pixels for this graphic (1 before its first layout).</summary>
     protected float PixelScale => Canvas is { } c ? c.Scale : 1f;
 

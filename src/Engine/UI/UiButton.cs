@@ -24,8 +24,12 @@ public sealed class UiButton : Component
     /// <summary>The graphic this button last marked as tinted by it.</summary>
     internal UiGraphic? Tinted;
 
-    /// <summary>The look the button has now: disabled whenever it is not interactable, else hovered, pressed or normal.</summary>
-    public SelectionState State => Interactable ? PointerState : SelectionState.Disabled;
+    /// <summary>Whether the gamepad's focus is on this button (kept by the user-interface layer); it is drawn with a ring.</summary>
+    public bool Focused { get; internal set; }
+
+    /// <summary>The look the button has now: disabled whenever it is not interactable, else hovered (or focused), pressed or normal.</summary>
+    public SelectionState State => !Interactable ? SelectionState.Disabled
+        : Focused && PointerState == SelectionState.Normal ? SelectionState.Highlighted : PointerState;
 
     /// <summary>The tint for the current state.</summary>
     public Color CurrentTint => State switch

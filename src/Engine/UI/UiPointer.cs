@@ -13,7 +13,7 @@ public sealed partial class UiSystem
     /// Moves the hover to the button owning <paramref name="top"/>; a press on an interactable button arms it,
     /// and the release over that same button, still interactable, is a click (returned, not run).
     /// </summary>
-    private UiButton? TrackPointer(Input input, UiGraphic? top)
+    private UiButton? TrackPointer(InputState now, InputState before, UiGraphic? top)
     {
         var over = ReferenceEquals(top, null) ? null : OwnerOf(top);
         if (!ReferenceEquals(over, _hovered))
@@ -23,19 +23,19 @@ public sealed partial class UiSystem
         }
 
         UiButton? clicked = null;
-        if (input.GetMouseButtonDown(0))
+        bool held = now.ButtonHeldThisFrame(0), heldBefore = before.ButtonHeldThisFrame(0);
+        if (now.MousePressed[0] || held && !heldBefore)
         {
             // Down again while it was down last frame: it was let go in between (two quick taps in two frames),
             // which ends the earlier press as a release where the pointer is now.
-            var before = input.Previous;
-            if (before.ButtonHeldThisFrame(0) && _pressed != null && ReferenceEquals(_pressed, over) && over.Interactable)
+            if (heldBefore && _pressed != null && ReferenceEquals(_pressed, over) && over.Interactable)
                 clicked = over;
             _pressed = over is { Interactable: true } ? over : null;
         }
 
-        if (!input.GetMouseButton(0))
+        if (!held)
         {
-            if (!ReferenceEquals(_pressed, null) && ReferenceEquals(_pressed, over) && over.Interactable && input.GetMouseButtonUp(0))
+            if (!ReferenceEquals(_pressed, null) && ReferenceEquals(_pressed, over) && over.Interactable && heldBefore)
                 clicked = over;
             _pressed = null;
         }
@@ -61,6 +61,7 @@ public sealed partial class UiSystem
 
     private void ForgetPointer(UiButton button)
     {
+        if (ReferenceEquals(_focus, button)) SetFocus(null);
         if (ReferenceEquals(_hovered, button)) _hovered = null;
         if (ReferenceEquals(_pressed, button)) _pressed = null;
     }

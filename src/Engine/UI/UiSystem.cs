@@ -44,18 +44,25 @@ public sealed partial class UiSystem : IFrameSystem
     {
         var canvases = _canvases.BeginSortedPass(BelowOther);
         SyncTints();
+        // While the game is paused only the canvases meant for it (a pause menu) see the real input.
+        bool paused = world.Pause.IsPaused;
+        var input = world.Input;
+        var now = paused ? input.Unblocked : input.Current;
+        var before = paused ? input.UnblockedPrevious : input.Previous;
         // A hidden pointer is over nothing: it neither hovers nor presses.
-        var pointer = world.Input.PointerShown ? world.Input.MousePosition : new Vector2(float.NaN);
+        var pointer = input.PointerShown ? now.MousePosition : new Vector2(float.NaN);
         UiGraphic? top = null;
         for (int i = 0; i < canvases.Length; i++)
         {
             if (canvases[i] is not { } canvas) continue;
-            var hit = LayOut(canvas, pointer, null);
+            var hit = LayOut(canvas, paused && !canvas.WorksWhilePaused ? new Vector2(float.NaN) : pointer, null);
             if (!ReferenceEquals(hit, null)) top = hit;   // later canvases lie on top
         }
         IsPointerOverUi = !ReferenceEquals(top, null);
-        var clicked = TrackPointer(world.Input, top);
+        var clicked = TrackPointer(now, before, top);
+        var navigated = Navigate(now, before, paused, clicked != null);
         if (!ReferenceEquals(clicked, null)) clicked.OnClick.Invoke(world.Log);
+        else navigated?.Invoke(world.Log);
     }
 
     /// <summary>

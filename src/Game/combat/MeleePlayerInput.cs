@@ -5,7 +5,8 @@ using Engine;
 /// first combo (Attack1, Attack2, Attack3 while it is held or pressed again in time), the secondary button
 /// the second (Attack3 and Attack2), and holding <see cref="BlockKey"/> raises the shield. A press keeps
 /// its combo asked for <see cref="ComboHold"/> seconds, long enough for the swing to chain into the next.
-/// Clicks on the level's buttons do not swing.
+/// Clicks on the level's buttons do not swing. The gamepad's attack buttons and the player's own keys read as
+/// the mouse buttons (see <see cref="PlayerSettings"/>); the "Block" button blocks as the key does.
 /// </summary>
 public class MeleePlayerInput : Component
 {
@@ -17,6 +18,9 @@ public class MeleePlayerInput : Component
 
     private int _combo;
     private float _hold;
+
+    // the player's settings add the "Block" button the shield also listens to
+    protected override void Start() => PlayerSettings.Of(World);
 
     protected override void Update()
     {
@@ -32,7 +36,7 @@ public class MeleePlayerInput : Component
 
         if (PlayerAnimator == null) return;
         PlayerAnimator.SetInteger("Combo", _combo);
-        PlayerAnimator.SetBool("Defend", input.GetKey(BlockKey));
+        PlayerAnimator.SetBool("Defend", input.GetKey(BlockKey) || input.GetButton(GameButtons.Block));
     }
 
     private void Ask(int combo)

@@ -1,6 +1,9 @@
 using Engine;
 
-/// <summary>Turns its object about the vertical axis with the pointer's sideways movement while the pointer is locked to the window.</summary>
+/// <summary>
+/// Turns its object about the vertical axis with the pointer's sideways movement while the pointer is locked to
+/// the window, scaled by the player's pointer sensitivity.
+/// </summary>
 public class PointerTurn : Component
 {
     public float DegreesPerPixel = 0.2f;
@@ -25,6 +28,7 @@ public class PointerTurn : Component
         if (!float.IsFinite(dx) || dx == 0f) return;
         // A pointer that jumps (a window refocused) must not spin the character round.
         dx = Math.Clamp(dx, -100f, 100f);
-        Transform.Rotate(new System.Numerics.Vector3(0f, dx * DegreesPerPixel, 0f), Space.World);
+        float sensitivity = PlayerSettings.Of(World).PointerSensitivity / 100f;
+        Transform.Rotate(new System.Numerics.Vector3(0f, dx * DegreesPerPixel * sensitivity, 0f), Space.World);
     }
 }

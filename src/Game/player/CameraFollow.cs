@@ -2,8 +2,12 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// The game camera: follows its target from behind and above, easing towards its place each frame
-/// (after the target has moved) and looking at a point just above the target's feet.
+/// The game camera: follows its target from behind and above, easing towards its place each frame (after the
+/// target has moved) and looking at a point just above the target's feet. It keeps the target in view: when
+/// something solid comes between them, the camera pulls in at once to just short of it (a sphere swept from the
+/// target back to the camera's place, so it never ends inside a wall) and eases back out once the way is clear.
+/// A level can ask instead for the walls in between to fade out (<see cref="FadeOccluders"/>), which suits a
+/// camera looking down into a room. Every easing is exponential, so the path is the same at any frame rate.
 /// </summary>
 public class CameraFollow : Component
 {
@@ -15,31 +19,103 @@ public class CameraFollow : Component
     public float Smoothing = 5f;
     /// <summary>Setting: height above the target's origin that the camera looks at.</summary>
     public float LookHeight = 1f;
+    /// <summary>Setting: pull in before geometry between the camera and the target.</summary>
+    public bool AvoidWalls = true;
+    /// <summary>Setting: the camera's own size for that test, metres: it keeps this far from any wall.</summary>
+    public float Radius = 0.3f;
+    /// <summary>Setting: how quickly the camera eases back out once the way is clear (per second).</summary>
+    public float EaseOut = 3f;
+    /// <summary>Setting: fade the walls between the camera and the target instead of pulling in.</summary>
+    public bool FadeOccluders;
+    /// <summary>Setting: how opaque a faded wall stays (0 gone, 1 untouched).</summary>
+    public float FadedAlpha = 0.2f;
+    /// <summary>Setting: how quickly walls fade out and back in (per second).</summary>
+    public float FadeSpeed = 8f;
+
+    // The place the camera would have with nothing in the way, eased after the target; how far it is pulled in from there.
+    private Vector3 _follow;
+    private float _pull;
+    private readonly OccluderFade _fade = new();
+
+    /// <summary>Layers that stop the camera: not characters (an enemy walking past must not jerk it) nor ray-ignoring ones.</summary>
+    public static readonly int BlockingLayers = LayerTable.DefaultRaycastMask & ~(1 << LayerTable.Characters);
 
     // Starts in place so a level does not open with the camera swooping in from the origin.
     protected override void Start()
     {
-        if (HasTarget) Follow(1f);
+        if (!HasTarget) return;
+        _follow = Wanted(Target!);
+        Place(1f, snapOut: true);
     }
 
     protected override void LateUpdate()
     {
         if (!HasTarget) return;
-        // Exponential easing gives the same path at any frame rate.
-        float t = Smoothing > 0f ? 1f - MathF.Exp(-Smoothing * World.Time.DeltaTime) : 1f;
-        Follow(t);
+        float dt = World.Time.DeltaTime;
+        float t = Smoothing > 0f ? 1f - MathF.Exp(-Smoothing * dt) : 1f;
+        _follow = Vector3.Lerp(_follow, Wanted(Target!), t);
+        Place(EaseOut > 0f ? 1f - MathF.Exp(-EaseOut * dt) : 1f, snapOut: false);
     }
+
+    protected override void OnDisable() => _fade.RestoreAll();
 
     private bool HasTarget => Target != null;
 
-    private void Follow(float t)
+    /// <summary>The point the camera looks at.</summary>
+    public Vector3 Pivot => Target != null ? Target.Position + new Vector3(0f, LookHeight, 0f) : Transform.Position;
+
+    private Vector3 Wanted(Transform target)
     {
-        var target = Target!;
         // Only the heading turns the offset: a tilting or rolling target must not tip the camera.
         var forward = target.Forward;
         float yaw = forward.X * forward.X + forward.Z * forward.Z > 1e-8f ? MathF.Atan2(forward.X, forward.Z) : 0f;
-        var desired = target.Position + Vector3.Transform(Offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-        Transform.Position = Vector3.Lerp(Transform.Position, desired, t);
-        Transform.LookAt(target.Position + new Vector3(0f, LookHeight, 0f));
+        return target.Position + Vector3.Transform(Offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+    }
+
+    /// <summary>
+    /// How far from the pivot the camera may stand along <paramref name="dir"/>. The swept sphere keeps it off
+    /// walls; a plain ray backs it up for the sphere that starts already touching a wall (the player pressed
+    /// against a door), which a sweep does not report.
+    /// </summary>
+    private float ClearDistance(Vector3 pivot, Vector3 dir, float reach, Transform target)
+    {
+        float radius = MathF.Max(0.01f, Radius);
+        float allowed = reach;
+        var physics = World.Physics;
+        if (physics.SphereCast(pivot, radius, dir, out var hit, reach, BlockingLayers, target)) allowed = hit.Distance;
+        if (physics.Raycast(pivot, dir, out var ray, allowed + radius, BlockingLayers) && !IsUnder(ray.Transform, target))
+            allowed = MathF.Min(allowed, MathF.Max(0f, ray.Distance - radius));
+        return allowed;
+    }
+
+    internal static bool IsUnder(Transform t, Transform root)
+    {
+        for (var x = t; x != null; x = x.Parent) if (ReferenceEquals(x, root)) return true;
+        return false;
+    }
+
+    private void Place(float easeOut, bool snapOut)
+    {
+        var target = Target!;
+        var pivot = Pivot;
+        var away = _follow - pivot;
+        float reach = away.Length();
+        if (!(reach > 1e-4f) || !float.IsFinite(reach))
+        {
+            Transform.Position = _follow;
+            return;
+        }
+        var dir = away / reach;
+        float allowed = reach;
+        if (FadeOccluders) _fade.Update(World, pivot, _follow, target, FadedAlpha, FadeSpeed * World.Time.DeltaTime, snapOut);
+        else if (AvoidWalls) allowed = ClearDistance(pivot, dir, reach, target);
+
+        // In at once (never through the wall), out gently.
+        float pull = reach - allowed;
+        if (snapOut || pull >= _pull || !float.IsFinite(_pull)) _pull = pull;
+        else _pull += (pull - _pull) * easeOut;
+        float distance = Math.Clamp(reach - _pull, 0f, allowed);
+        Transform.Position = pivot + dir * distance;
+        Transform.LookAt(pivot);
     }
 }

@@ -6,7 +6,8 @@ public class ReplayTests
 {
     private static string Describe(InputState s) =>
         $"k={string.Join(",", s.KeysHeld.Order())} kp={string.Join(",", s.KeysPressed.Order())} m={s.MousePosition.X:R},{s.MousePosition.Y:R} " +
-        $"b={string.Join(",", s.MouseHeld.Select(b => b ? 1 : 0))} bp={string.Join(",", s.MousePressed.Select(b => b ? 1 : 0))} w={s.Wheel:R} s={s.LeftStick.X:R},{s.LeftStick.Y:R} j={(s.GamepadSouth ? 1 : 0)}";
+        $"b={string.Join(",", s.MouseHeld.Select(b => b ? 1 : 0))} bp={string.Join(",", s.MousePressed.Select(b => b ? 1 : 0))} w={s.Wheel:R} s={s.LeftStick.X:R},{s.LeftStick.Y:R} j={(s.GamepadSouth ? 1 : 0)}" +
+        (s.Pad != GamepadButtons.None ? $" g={(int)s.Pad}" : "");
 
     private static List<string> Play(IInputSource source, int frames)
     {
@@ -35,13 +36,15 @@ public class ReplayTests
             .Hold(KeyCode.W, 1, 6).Hold(KeyCode.LeftShift, 3, 4).Press(KeyCode.Space, 5)
             .MoveMouse(640.25f, 359.1f, 2).Click(0.1f + 0.2f, 1e-7f, 3, button: 1).HoldMouse(2, 4, 5)
             .Scroll(-1.5f, 4).Stick(-0.333333f, 1f, 2, 3).HoldGamepadSouth(6, 6)
+            .HoldPad(GamepadButtons.Start | GamepadButtons.East, 3, 3).HoldPad(GamepadButtons.DpadRight, 5, 6)
             .Tap(KeyCode.K, 2).Tap(KeyCode.L, 2).TapMouse(0, 5).Tap(KeyCode.W, 4);
         var writer = new StringWriter();
         List<string> live;
         using (var recorder = new InputRecorder(script, writer)) live = Play(recorder, 6);
 
         string text = writer.ToString();
-        Assert.StartsWith("# replay v2\n1 k=87 kp= m=0,0 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0\n2 k=87 kp=75,76 ", text);
+        Assert.StartsWith("# replay v3\n1 k=87 kp= m=0,0 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0 g=0\n2 k=87 kp=75,76 ", text);
+        Assert.Contains(" g=9\n", text);
         var replay = Replay(text, out var log);
         var played = Play(replay, 8);
 
@@ -81,6 +84,8 @@ public class ReplayTests
     [InlineData("2 j=yes", "bad value")]
     [InlineData("2 s=0.5", "bad value")]
     [InlineData("2 w=", "bad value")]
+    [InlineData("2 g=-1", "bad value")]
+    [InlineData("2 g=8192", "bad value")]
     [InlineData("2 k=87 k=65", "twice")]
     [InlineData("2 k87", "not name=value")]
     [InlineData("two k=87", "not a frame number")]
@@ -102,7 +107,7 @@ public class ReplayTests
     }
 
     [Fact]
-    public void AVersion1File_ReadsWithoutAWarning_TheTapsOfVersion2PlayBack()
+    public void OlderFiles_ReadWithoutAWarning_TheTapsOfVersion2AndPadOfVersion3PlayBack()
     {
         var v1 = Replay("# replay v1\n1 k=87 m=5,5 b=1,0,0 w=0 s=0,0 j=0\n", out var log1);
         Assert.Equal("k=87 kp= m=5,5 b=1,0,0 bp=0,0,0 w=0 s=0,0 j=0", Play(v1, 1)[0]);
@@ -115,6 +120,10 @@ public class ReplayTests
         world.StepTo(3);
         Assert.True(world.Input.GetKeyUp(KeyCode.K) && world.Input.GetMouseButtonUp(0));
         Assert.Empty(log2.Entries);
+
+        var v3 = Replay("# replay v3\n1 k= kp= m=5,5 b=0,0,0 bp=0,0,0 w=0 s=0,0 j=0 g=8\n", out var log3);
+        Assert.EndsWith(" g=8", Play(v3, 1)[0]);
+        Assert.Empty(log3.Entries);
     }
 
     [Fact]

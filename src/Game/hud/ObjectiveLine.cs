@@ -1,0 +1,76 @@
+using Engine;
+using LevelManagement;
+
+/// <summary>
+/// A line at the top of a level that tells the player what to do: "Encuentra el arco de salida" as the level
+/// begins, "Nivel desbloqueado" when the player crosses an unlock pad; each fades out after a few seconds.
+/// </summary>
+public class ObjectiveLine : Component
+{
+    public UiText? Label;
+    public string Goal = "Encuentra el arco de salida";
+    public string Unlocked = "Nivel desbloqueado";
+    /// <summary>Setting: seconds a line stays fully shown, then as long again to fade.</summary>
+    public float ShowSeconds = 3f;
+    public float FadeSeconds = 1f;
+    public Color TextColor = new(1f, 0.878f, 0.541f);
+    /// <summary>Setting: scenes without an exit to find, where the goal is not shown (the unlock line still is).</summary>
+    public List<string> NoGoalIn = ["Combat Demo"];
+
+    private float _left;
+    private bool _watching;
+
+    protected override void Start()
+    {
+        if (!NoGoalIn.Contains(World.Scenes.ActiveScene.Name)) Show(Goal);
+    }
+
+    protected override void Update()
+    {
+        if (!_watching) Watch();
+        _left = MathF.Max(0f, _left - World.Time.DeltaTime);
+        if (Label == null) return;
+        float alpha = FadeSeconds > 0f ? Math.Clamp(_left / FadeSeconds, 0f, 1f) : (_left > 0f ? 1f : 0f);
+        var c = TextColor;
+        c.A = World.Pause.IsPaused ? 0f : alpha;   // not over a pause menu
+        Label.Color = c;
+    }
+
+    public void Show(string line)
+    {
+        if (Label != null) Label.Text = line;
+        _left = ShowSeconds + FadeSeconds;
+    }
+
+    /// <summary>Whether a line is on screen now.</summary>
+    public bool Showing => _left > 0f;
+    public string Text => Label != null ? Label.Text : "";
+
+    // Done once every object of the level has started: a generated level's pads exist only then.
+    private void Watch()
+    {
+        _watching = true;
+        foreach (var pad in World.FindObjectsOfType<UnlockLevelTrigger>())
+        {
+            var watcher = pad.GameObject.AddComponent<UnlockPadWatcher>();
+            watcher.Line = this;
+            watcher.Pad = pad;
+        }
+    }
+}
+
+/// <summary>Sits beside an unlock pad and tells the objective line when the pad lets someone through.</summary>
+public class UnlockPadWatcher : Component
+{
+    public ObjectiveLine? Line;
+    public UnlockLevelTrigger? Pad;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Line == null || Pad == null) return;
+        string? tag = Pad.Tag;
+        if (!string.IsNullOrEmpty(tag) && !other.CompareTag(tag)) return;
+        if (!other.CompareTag("Player") && string.IsNullOrEmpty(tag)) return;
+        Line.Show(Line.Unlocked);
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Menus;
+
+public class HudTests
+{
+    [Fact]
+    public void AHurtPlayer_SeesTheBarDropAndTheEdgeFlash_ABlowLandedShowsTheMarker_BothFade()
+    {
+        var world = MenuWorld.Start("Combat Demo", out _, out _);
+        world.Step(MenuWorld.Dt);
+        var hud = world.FindObjectOfType<PlayerHud>()!;
+        Assert.Equal(1f, hud.BarFill);
+        Assert.False(hud.Flashing || hud.MarkerShown);
+
+        var player = world.FindWithTag("Player")!.GetComponentInChildren<Vorn_Main_Health>()!;
+        player.ApplyDamage(25);
+        world.Step(MenuWorld.Dt);
+        Assert.True(hud.Flashing);
+        Assert.False(hud.MarkerShown);
+        Assert.Equal(0.75f, hud.BarFill, 3);
+
+        var dummy = world.FindObjectsOfType<Vorn_Main_Health>().First(h => !ReferenceEquals(h, player) && h._health > 10);
+        dummy.ApplyDamage(10);
+        world.Step(MenuWorld.Dt);
+        Assert.True(hud.MarkerShown);
+
+        MenuWorld.Steps(world, 50);
+        Assert.False(hud.Flashing || hud.MarkerShown);
+    }
+
+    [Fact]
+    public void TheObjective_ShowsOnEntry_FadesAway_AndTheUnlockPadSaysSo()
+    {
+        var world = MenuWorld.Start("Nivel 1.1", out _, out _);
+        var line = world.FindObjectOfType<ObjectiveLine>()!;
+        Assert.True(line.Showing);
+        Assert.Equal("Encuentra el arco de salida", line.Text);
+        MenuWorld.Steps(world, 250);
+        Assert.False(line.Showing);
+
+        var player = world.FindWithTag("Player")!.Transform;
+        player.Position = world.Find("Unlock Pad")!.Transform.Position + new Vector3(0, 0.5f, 0);
+        MenuWorld.Steps(world, 3);
+        Assert.True(line.Showing);
+        Assert.Equal("Nivel desbloqueado", line.Text);
+    }
+}
