@@ -47,6 +47,8 @@ public class DoorContentTests
     {
         var audio = new RecordingAudioBackend();
         var world = ShippedGame.Start(scene, out _, out _, audio);
+        // The levels' enemies are characters too and open doors on their rounds: this is the player's walk alone.
+        foreach (var enemy in world.FindObjectsOfType<EnemyController>()) world.Destroy(enemy.GameObject);
         var door = Door(world, doorName);
         var player = world.Find("Player")!.Transform;
         // From five metres before the doorway, on the player's side of it (the way there may turn), up to two.
