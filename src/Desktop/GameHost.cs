@@ -95,14 +95,14 @@ public sealed class GameHost
         {
             if (!_options.Headless)
             {
-                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, _options.Multisample, out string? why);
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, out string? why);
                 if (window == null)
                 {
                     _err.WriteLine(why);
                     return 1;
                 }
                 if (!window.AudioReady) log.Info("No sound device: the game runs silent.");
-                screen = new RaylibRenderer(log, contentRoot);
+                screen = new RaylibRenderer(log, contentRoot, _options.Multisample);
                 _timings?.WindowOpened();
             }
 
