@@ -184,7 +184,7 @@ public class WindowTests
 
         // Into the demo panel, press "Mostrar intersticial": the ad covers the window, the close countdown runs.
         string replay = temp.File("interstitial.txt");
-        File.WriteAllLines(replay, ["# replay v1", "40 m=149,270 b=1,0,0", "41 m=149,270 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
+        File.WriteAllLines(replay, ["# replay v1", "40 m=149,236 b=1,0,0", "41 m=149,236 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
         var interstitial = Shot("interstitial", "fill", 120, replay);
         Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(40, 400));     // the backdrop hides the panel
         Assert.Equal(((byte)246, (byte)242, (byte)232), interstitial.At(300, 190)); // the ad's card

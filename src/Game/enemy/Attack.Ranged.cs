@@ -41,6 +41,8 @@ public partial class Attack
             // The copy keeps the turn of the template's own root; only its place changes.
             _markerCopy = World.Instantiate(marker);
             _markerCopy.Transform.Position = aimPoint;
+            var ground = _markerCopy.GetComponent<GroundMarker>();
+            if (ground != null) ground.LayOnGround();
         }
         yield return new WaitForSeconds(shootDelay);
 
@@ -50,6 +52,9 @@ public partial class Attack
             var shot = World.Instantiate(projectile, fireProjectileAnchor.Position, fireProjectileAnchor.Rotation);
             if (shot.GetComponent<Rigidbody>() is { } body) body.Velocity = CalculateVelocity(aimPoint);
             World.Destroy(shot, ProjectileLifetime);
+            // The stone in flight is the one the hand held.
+            var held = GetComponent<HeldStone>();
+            if (held != null) held.ReleaseStone();
         }
         World.Log.Info("...Fired!");
         if (_markerCopy != null) World.Destroy(_markerCopy);

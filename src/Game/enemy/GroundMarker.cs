@@ -2,8 +2,9 @@ using System.Numerics;
 using Engine;
 
 /// <summary>
-/// Lays a marker's decal on the ground under the marker's own point, on its first frame (whoever made it has
-/// put it in place by then): an aimed point is a character's centre, a metre or so above the floor it stands on.
+/// Lays a marker's decal on the ground under the marker's own point: an aimed point is a character's centre, a
+/// metre or so above the floor it stands on. Whoever places the marker calls <see cref="LayOnGround"/> at once,
+/// so the decal is never drawn in the air; the first frame lays it again for a marker placed any other way.
 /// </summary>
 public class GroundMarker : Component
 {
@@ -14,7 +15,10 @@ public class GroundMarker : Component
     /// <summary>Setting: the layers that count as ground.</summary>
     public int GroundLayers = 1 << LayerTable.Default;
 
-    protected override void Start()
+    protected override void Start() => LayOnGround();
+
+    /// <summary>Moves the decal onto the ground under the marker's point; where no ground is near, it stays as it is.</summary>
+    public void LayOnGround()
     {
         if (Decal == null) return;
         var from = Transform.Position;

@@ -57,13 +57,16 @@ public class EnemyFightTests
         var arena = new EnemyArena(EnemyArena.Scene(EnemyArena.Player(2, 8) + EnemyArena.Point("Spot", 0, -5)
             + EnemyArena.Enemy("Enemy_Ranged", "Thrower", 0, 0, "Spot")));
         Assert.True(arena.StepUntil(() => arena.World.Find("Aim Marker") != null, 1f));
-        arena.Step();   // its first frame
+        // on the ground under the player from the frame it is drawn in
         var ring = arena.World.Find("Aim Marker")!.Transform.Find("Ring")!.Position;
-        Assert.Equal(new Vector3(2, 0, 8), ring);                     // on the ground under the player
+        Assert.Equal(new Vector3(2, 0, 8), ring);
+        arena.Step();
+        Assert.Equal(ring, arena.World.Find("Aim Marker")!.Transform.Find("Ring")!.Position);
 
         // The player steps aside while the thrower winds up: the stone still comes down through the point it
         // aimed at, the player's centre above the ring, and goes on to the ground.
         var aimed = ring + new Vector3(0, 1.05f, 0);
+        var hand = arena.Object("Stone In Hand");
         arena.Object("Player").Transform.Position = new Vector3(5, 1.05f, 8);
         float nearest = float.MaxValue;
         bool flying = false;
@@ -71,14 +74,21 @@ public class EnemyFightTests
         {
             arena.Step();
             var stone = arena.World.Find("Thrown Stone");
-            if (stone != null) { flying = true; nearest = MathF.Min(nearest, Vector3.Distance(stone.Transform.Position, aimed)); }
+            if (stone != null)
+            {
+                flying = true;
+                nearest = MathF.Min(nearest, Vector3.Distance(stone.Transform.Position, aimed));
+                Assert.False(hand.ActiveSelf, "the thrown stone is still shown in the hand");
+            }
             else if (flying) break;
         }
         Assert.True(flying);
         Assert.True(nearest < 0.15f, $"the stone passed {nearest} m from the aimed point");
         Assert.Equal(100, Health(arena));
 
-        // Standing still, the next stone lands on the player.
+        // Standing still, the next stone lands on the player; the thrower has one in hand again as it winds up.
+        Assert.True(arena.StepUntil(() => hand.ActiveSelf, 3f));
+        Assert.Equal(1, arena.Lines("...Fired!"));
         Assert.True(arena.StepUntil(() => Health(arena) == 88, 5f));
         Assert.Equal(2, arena.Lines("...Fired!"));
     }
