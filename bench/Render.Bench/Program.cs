@@ -101,7 +101,7 @@ World StressWorld()
     cam.Tag = "MainCamera";
     cam.Transform.Position = new Vector3(0f, 14f, -30f);
     cam.Transform.EulerAngles = new Vector3(30f, 0f, 0f);
-    cam.AddComponent<Engine.Camera>();
+    cam.AddComponent<Engine.Rendering.Camera>();
     var sun = world.CreateObject("Sun");
     sun.Transform.EulerAngles = new Vector3(50f, 30f, 0f);
     sun.AddComponent<Light>();
@@ -116,7 +116,7 @@ World StressWorld()
         go.Transform.Position = new Vector3((i % 100 - 50) * 1.6f, 0.5f, (i / 100) * 1.6f - 20f);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = meshes[i % meshes.Length];
-        r.Color = new Engine.Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
+        r.Color = new Engine.Rendering.Color(random.NextSingle(), random.NextSingle(), random.NextSingle());
     }
     var floor = world.CreateObject("Floor");
     floor.Transform.LocalScale = new Vector3(20f, 1f, 20f);

@@ -6,7 +6,7 @@ namespace Desktop;
 /// <summary>
 /// Opens web pages with the desktop's <c>xdg-open</c>. The address goes to the program as one
 /// argument, with no shell in between, so nothing in it can change what runs. Failing to start the
-/// program throws; <see cref="Engine.Application.OpenUrl"/> catches and logs it.
+/// program throws; <see cref="Engine.Platform.Application.OpenUrl"/> catches and logs it.
 /// </summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {

@@ -185,7 +185,7 @@ internal sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(_shadowMatrix, Matrix4x4.Transpose(shadow.ViewProjection));
         Set(_shadowParams, new Vector4(shadow.On ? 1f : 0f, shadow.TexelSize, ShadowFit.Distance, 1f / MathF.Max(1, shadow.MapSize)), ShaderUniformDataType.Vec4);
         var atmosphere = rendering.Atmosphere;
-        var fog = atmosphere != null ? atmosphere.FogColor : Engine.Color.Black;
+        var fog = atmosphere != null ? atmosphere.FogColor : Engine.Rendering.Color.Black;
         float density = atmosphere == null ? 0f : Math.Clamp(float.IsFinite(atmosphere.FogDensity) ? atmosphere.FogDensity : 0f, 0f, 1f);
         Set(_fogColor, new Vector4(fog.R, fog.G, fog.B, density), ShaderUniformDataType.Vec4);
         Set(_fogRange, atmosphere == null ? Vector2.Zero : new Vector2(atmosphere.FogStart, atmosphere.FogEnd), ShaderUniformDataType.Vec2);

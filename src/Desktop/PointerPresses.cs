@@ -57,7 +57,7 @@ public sealed unsafe class PointerPresses : IDisposable
     }
 
     /// <summary>Adds the presses since the last frame to <paramref name="state"/>, whose window presses are already in.</summary>
-    public void Read(Engine.InputState state)
+    public void Read(Engine.Input.InputState state)
     {
         Array.Clear(_raw);
         if (_display == 0) return;

@@ -6,7 +6,7 @@ namespace Desktop;
 /// <summary>Conversions between the engine's values and raylib's.</summary>
 internal static class RaylibConvert
 {
-    public static RlColor ToRaylib(this Engine.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+    public static RlColor ToRaylib(this Engine.Rendering.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float v) => (byte)(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f + 0.5f);
 

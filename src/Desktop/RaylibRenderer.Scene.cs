@@ -32,7 +32,7 @@ public sealed partial class RaylibRenderer
     /// one instanced call per group after the light's shadow map. <see cref="SceneMatrices"/>' mirror turns every
     /// triangle's winding round, so the front faces are culled instead of the back ones while the scene draws.
     /// </summary>
-    private void DrawScene(World world, Engine.Camera camera)
+    private void DrawScene(World world, Engine.Rendering.Camera camera)
     {
         var rendering = world.Rendering;
         var ct = camera.Transform;
@@ -96,7 +96,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>The shadow map's matrix for this frame, fitted to the camera's view; off without a directional light or a working map.</summary>
-    private FrameShadow FitShadow(RenderRegistry rendering, Engine.Camera camera, int width, int height)
+    private FrameShadow FitShadow(RenderRegistry rendering, Engine.Rendering.Camera camera, int width, int height)
     {
         if (!ShadowsEnabled || _shadowMap is not { IsValid: true }) return default;
         Light? sun = null;
@@ -146,7 +146,7 @@ public sealed partial class RaylibRenderer
             for (int i = group.Start; i < group.Start + group.Count; i++)
             {
                 var c = instances[i].Color;
-                _tint = new Engine.Color(c.X, c.Y, c.Z, c.W).ToRaylib();
+                _tint = new Engine.Rendering.Color(c.X, c.Y, c.Z, c.W).ToRaylib();
                 _material.Maps[0].Color = _tint;
                 Raylib.DrawMesh(_meshes.For(group.Mesh), _material, instances[i].Model.ToRaylib());
                 calls++;

@@ -46,7 +46,7 @@ public sealed partial class RaylibRenderer
         Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 12, width, new Raylib_cs.Color(255, 224, 138, 255));
     }
 
-    private void DrawImage(UiImage image, UiRect rect, Engine.Color color)
+    private void DrawImage(UiImage image, UiRect rect, Engine.Rendering.Color color)
     {
         if (rect.Width <= 0f || rect.Height <= 0f) return;
         var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);

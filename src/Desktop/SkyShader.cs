@@ -68,7 +68,7 @@ internal sealed unsafe class SkyShader : IDisposable
         Raylib.EndShaderMode();
     }
 
-    private static Vector3 Rgb(Engine.Color c) => new(c.R, c.G, c.B);
+    private static Vector3 Rgb(Engine.Rendering.Color c) => new(c.R, c.G, c.B);
 
     private static void Set<T>(int location, T value, ShaderUniformDataType type) where T : unmanaged =>
         Rlgl.SetUniform(location, &value, (int)type, 1);

@@ -129,7 +129,7 @@ public class WindowTests
     {
         using var temp = new TempFolder();
         using var x = new OwnXvfb("-screen", "0", "1280x720x24");
-        string log = temp.File(Engine.FileLogSink.DefaultFileName);
+        string log = temp.File(Engine.Platform.FileLogSink.DefaultFileName);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.Environment["DISPLAY"] = x.Display;
         foreach (var a in new[] { DesktopProgram(), "--frames", "100000", "--data-dir", temp.Path }) start.ArgumentList.Add(a);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// A keyframed motion of named parts of a character: content/animation/clips/NAME.yaml (see docs/animation-format.md).

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Reads and checks a clip file (format in docs/animation-format.md).</summary>
 internal static class AnimationClipReader

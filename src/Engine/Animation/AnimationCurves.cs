@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>How a track moves between two keyframes.</summary>
 public enum KeyInterpolation

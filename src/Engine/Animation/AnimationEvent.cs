@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// A marker on a clip: when playback passes <see cref="Time"/>, the operation <see cref="Function"/> runs on every

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Animators and legacy clip players, advanced at <see cref="FramePhase.Animation"/>; clips and controllers as assets.</summary>
 public sealed class AnimationModule : IEngineModule

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Something the animation pass advances once per frame: an animator or a legacy clip player.</summary>
 internal interface IAnimated

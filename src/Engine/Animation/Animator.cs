@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Runs a state machine (a <see cref="AnimatorController"/> named by <see cref="Controller"/>) over named parts of

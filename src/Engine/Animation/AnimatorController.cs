@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 public enum AnimatorParameterType { Bool, Int, Float, Trigger }
 

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Reads and checks a controller file (format in docs/animation-format.md); clips are resolved by name.</summary>
 internal sealed class AnimatorControllerReader

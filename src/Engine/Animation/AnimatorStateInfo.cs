@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A snapshot of the state a layer plays (or fades to): which state, how far through it, how long it is.</summary>
 public readonly struct AnimatorStateInfo

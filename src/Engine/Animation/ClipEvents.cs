@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>An event due this frame and the clip it belongs to.</summary>
 internal readonly record struct DueEvent(AnimationEvent Event, AnimationClip Clip);

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Plays clips by name without a state machine: one clip at a time (with an optional cross-fade from the last),

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>Local position, rotation and scale of each bound part: the working buffers of pose blending.</summary>
 internal sealed class Pose

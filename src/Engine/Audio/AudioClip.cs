@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// A sound the game can play: a 16-bit PCM WAV file from content/sounds/NAME.wav (content fields of this

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Sound sources and the back end they play through, refreshed at <see cref="FramePhase.Animation"/> (after animation); sounds as assets.</summary>
 public sealed class AudioModule : IEngineModule

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Plays sounds from its object's place. <see cref="Play"/> replaces and restarts the source's clip;

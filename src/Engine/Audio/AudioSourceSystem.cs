@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// The enabled audio sources of a world. Once per frame, after animation, it passes volume changes

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>
 /// Where sound goes: the desktop's sound device, nothing (headless), or a recorder (tests). Audio sources

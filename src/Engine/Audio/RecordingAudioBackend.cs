@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>One sound a source started: its clip, the volume it started at, and whether it was a one-shot (over what played) or a replacing play.</summary>
 public readonly record struct PlayedSound(AudioSource Source, AudioClip Clip, float Volume, bool OneShot);

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>Reads the header of a RIFF/WAVE file of 16-bit PCM samples: all the engine needs to know of a sound file.</summary>
 internal static class WavFile

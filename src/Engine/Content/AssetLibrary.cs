@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// The named assets of a world (sounds, animation clips, animator controllers, and any kind registered later),

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Reads every file of some asset kinds on a background thread as the program starts, so that the first

@@ -1,7 +1,7 @@
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Checked reading of the small YAML asset files (clips, controllers): every problem is collected with

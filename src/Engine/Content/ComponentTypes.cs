@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// The component types a world's content files can name: the short class name when one registered assembly

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Creates the objects of a checked description in a world. Every object and component is made first,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>A checked content file: its root objects, ready to build any number of times.</summary>
 internal sealed class ContentDocument

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// One problem in a content file: where it is (file, 1-based line and column), which field (a path

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>How much of a content file the engine reads at most.</summary>
 public static class ContentLimits

@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// A content folder: scenes/build.yaml lists the scenes in build order (<c>scenes: [ "Main Menu", ... ]</c>),

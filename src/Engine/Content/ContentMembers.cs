@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>One designer-settable member: a public instance field or a public settable property.</summary>
 internal sealed class MemberSlot

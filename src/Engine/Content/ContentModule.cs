@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Templates and named assets: the content a world reads scenes, templates, sounds and clips from.</summary>
 public sealed class ContentModule : IEngineModule

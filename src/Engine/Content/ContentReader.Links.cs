@@ -1,7 +1,7 @@
 using System.Globalization;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>A control binding to check once every object of the file is known.</summary>
 internal sealed class BindingCheck

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Field values: each YAML node is checked against the field's type and turned into a <see cref="ValueDesc"/>.</summary>
 internal sealed partial class ContentReader

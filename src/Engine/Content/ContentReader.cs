@@ -2,7 +2,7 @@ using System.Numerics;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>What a content file is checked against: the world's layer names, its templates and its assets.</summary>
 internal readonly record struct ParseContext(LayerTable Layers, TemplateLibrary Templates, AssetLibrary Assets, ComponentTypeTable Types)

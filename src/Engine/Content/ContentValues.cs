@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Scalars, vectors and colours: the values that need no building, only parsing.</summary>
 internal static class ContentValues

@@ -1,7 +1,7 @@
 using YamlDotNet.Core;
 using YamlDotNet.Core.Events;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// The YAML parser every content file is read through. YamlDotNet's parser itself keeps its nesting on the

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Deep copy of a live object hierarchy: names, tags, layers, active flags, local poses, and every

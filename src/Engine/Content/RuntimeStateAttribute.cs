@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// Marks a public field or property of a component (or of plain data it holds) as run-time state rather than

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 internal enum TemplateState { Unread, InProgress, Ready, Broken }
 

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// The templates a world can copy, by name (the file name without .yaml). <see cref="ContentLibrary.Load"/>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>Copying templates and live objects into the world.</summary>
 public static class WorldInstantiate

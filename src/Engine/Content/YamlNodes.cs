@@ -1,6 +1,6 @@
 using YamlDotNet.RepresentationModel;
 
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>The small YAML helpers every content reader shares: scenes, templates, clips, controllers, the build list.</summary>
 internal static class YamlNodes

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Content;
 
 /// <summary>
 /// A scene from a YAML file (or text). The file is read and checked at every load, so a designer's edit

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Base of every behaviour attached to a <see cref="GameObject"/>. A component takes part in a moment
@@ -13,7 +13,8 @@ namespace Engine;
 /// <item><c>OnEnable</c>: right after Awake, and each time the component or its object is re-enabled.</item>
 /// <item><c>Start</c>: once, at the start of the first frame after creation, before the first per-frame call.</item>
 /// <item><c>FixedUpdate</c>: once per physics step (several in a long frame, none in a short one).</item>
-/// <item><c>OnTriggerEnter/Stay/Exit</c>, <c>OnCollisionEnter</c>: after each physics step.</item>
+/// <item><c>OnTriggerEnter/Stay/Exit</c>, <c>OnCollisionEnter</c>: after each physics step, for a component that implements
+/// the physics layer's handler interfaces (<c>ITriggerEnterHandler</c>, ...).</item>
 /// <item><c>Update</c>: once per frame.</item>
 /// <item><c>LateUpdate</c>: once per frame, after every Update, routine and animation.</item>
 /// <item><c>OnDisable</c>: when disabled, deactivated or destroyed. <c>OnDestroy</c>: when destroyed.</item>
@@ -79,10 +80,6 @@ public abstract class Component : EngineObject
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     // ---- routines ------------------------------------------------------------------------------
 

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Where an element keeps its slot in one <see cref="EnabledSet{T}"/>: a field of its own, 0 while it is no member.</summary>
 internal delegate ref int SlotOf<in T>(T item);

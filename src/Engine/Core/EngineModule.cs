@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A subsystem that installs itself into a world as it is built: its services, its systems at their frame

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The engine's shared random generator; seedable so runs repeat (xorshift128, stable across platforms).</summary>
 public sealed class EngineRandom

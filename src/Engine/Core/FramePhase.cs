@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A named moment of the frame (or of each physics step) at which systems run. The engine's own phases are

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The ordered phases of a world's frame and of each physics step, each holding the systems that run at it,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>The world's clock. All values are seconds of game time; the host injects each frame's length.</summary>
 public sealed class FrameTime

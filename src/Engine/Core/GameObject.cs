@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A scene object: a name, a tag, a layer, an active flag, a transform and any number of components.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Stops the game underneath something that covers it (a full-screen ad, a system dialog): while any

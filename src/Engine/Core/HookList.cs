@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The components that take part in one per-frame or per-step pass. Adds are queued and joined at

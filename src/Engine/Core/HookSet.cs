@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Which lifecycle hooks a component type overrides; found once per type by reflection.</summary>
 [Flags]
@@ -15,10 +15,6 @@ internal enum HookSet
     LateUpdate = 1 << 5,
     OnDisable = 1 << 6,
     OnDestroy = 1 << 7,
-    TriggerEnter = 1 << 8,
-    TriggerStay = 1 << 9,
-    TriggerExit = 1 << 10,
-    CollisionEnter = 1 << 11,
 }
 
 internal static class HookSetExtensions
@@ -30,8 +26,6 @@ internal static class HookSetExtensions
         ("Awake", HookSet.Awake), ("OnEnable", HookSet.OnEnable), ("Start", HookSet.Start),
         ("FixedUpdate", HookSet.FixedUpdate), ("Update", HookSet.Update), ("LateUpdate", HookSet.LateUpdate),
         ("OnDisable", HookSet.OnDisable), ("OnDestroy", HookSet.OnDestroy),
-        ("OnTriggerEnter", HookSet.TriggerEnter), ("OnTriggerStay", HookSet.TriggerStay),
-        ("OnTriggerExit", HookSet.TriggerExit), ("OnCollisionEnter", HookSet.CollisionEnter),
     };
 
     public static bool Has(this HookSet set, HookSet flag) => (set & flag) != 0;

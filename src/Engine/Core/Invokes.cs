@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Timed calls of operations by name (once after a delay, or repeating), resumed after the per-frame calls.</summary>
 public sealed class InvokeScheduler

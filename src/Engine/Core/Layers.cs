@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The named physics layers (0..31). The first few are fixed; designers add their own by name

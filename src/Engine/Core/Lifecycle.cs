@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Runs the created, enabled, first-frame, disabled and destroyed hooks and keeps the per-frame,
@@ -173,43 +173,12 @@ internal sealed class Lifecycle
         _world.MarkComponentRemoved(c);
     }
 
-    public void DispatchTrigger(GameObject go, Collider other, HookSet kind)
-    {
-        if (!go.ActiveInHierarchy) return;
-        var list = go.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed || !c.Awakened || !c.Hooks.Has(kind)) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case HookSet.TriggerEnter: c.OnTriggerEnter(other); break;
-                    case HookSet.TriggerStay: c.OnTriggerStay(other); break;
-                    case HookSet.TriggerExit: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { _world.Log.Exception(e, c.GetType().Name); }
-        }
-    }
-
-    public void DispatchCollision(GameObject go, Collision collision)
-    {
-        if (!go.ActiveInHierarchy) return;
-        var list = go.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.IsDestroyed || !c.Awakened || !c.Hooks.Has(HookSet.CollisionEnter)) continue;
-            try { c.OnCollisionEnter(collision); }
-            catch (Exception e) { _world.Log.Exception(e, c.GetType().Name); }
-        }
-    }
-
     private void Call(Component c, Action<Component> hook)
     {
         try { hook(c); }
         catch (Exception e) { _world.Log.Exception(e, c.GetType().Name); }
     }
+
+    /// <summary>Whether a component has been created (Awake ran): events from other layers reach only those.</summary>
+    internal static bool IsCreated(Component c) => c.Awakened;
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// Callbacks handed over from other threads (an ad service's worker, a background load) to run on the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Angle and rotation helpers in the world's left-handed, degrees-based convention.</summary>
 public static class MathUtil

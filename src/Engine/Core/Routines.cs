@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Yield this from a routine to wait a number of seconds of game time.</summary>
 public sealed class WaitForSeconds

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>A loaded scene: its name and its build index (position in the scene list, from 0).</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// The ordered scene list and scene switching. A load request takes effect at the start of the next

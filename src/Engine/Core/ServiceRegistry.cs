@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// A world's services by type: what the modules installed (physics, the asset library, the audio back end,

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>Which frame a rotation or translation is expressed in.</summary>
 public enum Space { World, Self }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Core;
 
 /// <summary>
 /// One running game: its objects, scenes, clock and engine services. Components reach everything

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Gamepad buttons besides the south one, by position (east is B on one maker's pads and a circle on another's).

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Keys that stand in for others: a key the player bound reads as the key it stands for, everywhere (code that

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Something drawn over the game that takes the pointer presses made on it (an ad banner).</summary>
 public interface IPointerCover

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Where a frame's raw input comes from: the window, a replay file, a test script.</summary>
 public interface IInputSource

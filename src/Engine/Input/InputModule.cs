@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Keys, pointer, gamepad and virtual axes, read once per frame at <see cref="FramePhase.Input"/>.</summary>
 public sealed class InputModule : IEngineModule

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Passes another source's input through unchanged and writes every polled frame as one line of a

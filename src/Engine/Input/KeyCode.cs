@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Keyboard keys; the numbers are the window layer's key codes (ASCII for letters and digits).</summary>
 public enum KeyCode

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Key names for the string forms of <see cref="Input.GetKey(string)"/>: "a".."z", "0".."9", "space",

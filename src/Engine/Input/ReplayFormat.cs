@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// One frame of a replay file as text: <c>&lt;frame&gt; k=87,65 kp=87 m=640,360 b=1,0,0 bp=1,0,0 w=0 s=0,0 j=0</c>

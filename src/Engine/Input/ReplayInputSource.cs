@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Plays back a replay file written by <see cref="InputRecorder"/> (docs/replay-format.md). Frames are

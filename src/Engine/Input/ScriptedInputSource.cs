@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>
 /// Input written out frame by frame for tests: keys and pointer buttons held over frame ranges

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Input;
 
 /// <summary>Which part of the gamepad's left stick an axis also reads.</summary>
 public enum StickAxis { None, LeftX, LeftY }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Solid spans of a bake, per column of the grid: each column holds the vertical intervals its colliders

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>A binary heap of (key, value) pairs, smallest key first, kept between uses. Duplicates are the caller's to skip.</summary>
 internal sealed class MinHeap

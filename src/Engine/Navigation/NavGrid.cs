@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// A baked surface: the walkable cells of the heightfield (several per column where floors lie above each

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Moves its object along paths planned on the scene's <see cref="NavigationSurface"/>: it turns towards the

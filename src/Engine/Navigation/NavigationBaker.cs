@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Bakes a <see cref="NavGrid"/> from the static colliders of a world: solid colliders with no rigid body,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Leaves the colliders of its object, and of everything below it, out of the navigation bake: for things

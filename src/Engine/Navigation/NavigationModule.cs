@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Navigation: walkable surfaces baked from static colliders, path planning and the agents that walk the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>How a planned path ends.</summary>
 public enum NavigationPathStatus

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Plans on a <see cref="NavGrid"/>: nearest surface points, A* over the rectangles, and a funnel that pulls

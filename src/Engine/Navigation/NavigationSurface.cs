@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// The walkable surface of a scene, baked from its static colliders for one kind of agent. Put one on any

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Navigation;
 
 /// <summary>
 /// Fills a <see cref="Heightfield"/> from collider shapes, conservatively: a column gets a shape's span when

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>An axis-aligned box in world space, held as centre and half size.</summary>
 public struct BoundingBox : IEquatable<BoundingBox>

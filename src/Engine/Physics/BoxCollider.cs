@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A box collider: <see cref="Size"/> in local units, times the object's world scale.</summary>
 public sealed class BoxCollider : Collider

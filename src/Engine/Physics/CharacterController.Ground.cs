@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // Riding on moving ground, and pushing dynamic bodies the character walks into.
 public sealed partial class CharacterController

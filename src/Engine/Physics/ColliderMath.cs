@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Size and box helpers shared by the collider kinds.</summary>
 internal static class ColliderMath

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// What a collision-begin hook (<c>OnCollisionEnter</c>) receives, after the physics step in which two colliders

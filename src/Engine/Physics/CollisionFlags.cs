@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Which sides of a character's capsule touched something during a move.</summary>
 [Flags]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Hears Jitter's contact-begin events on rigid bodies during a step, sets the pair's friction (the average
@@ -66,22 +66,22 @@ internal sealed class CollisionReporter
     }
 
     /// <summary>After the step: each begun collision reaches the components of both sides.</summary>
-    public void Dispatch(Lifecycle lifecycle)
+    public void Dispatch(Log log)
     {
         for (int i = 0; i < _begun.Count; i++)
         {
             var e = _begun[i];
             // A handler earlier in this pass may have taken one of the two out of the world.
             if (!e.A.InWorld || !e.B.InWorld) continue;
-            Deliver(lifecycle, e.A, e.B, e.RelativeVelocity, e, flip: false);
+            Deliver(log, e.A, e.B, e.RelativeVelocity, e, flip: false);
             if (!e.A.InWorld || !e.B.InWorld) continue;
-            Deliver(lifecycle, e.B, e.A, -e.RelativeVelocity, e, flip: true);
+            Deliver(log, e.B, e.A, -e.RelativeVelocity, e, flip: true);
         }
         _begun.Clear();
         _contacts.Clear();
     }
 
-    private void Deliver(Lifecycle lifecycle, Collider receiver, Collider other, Vector3 relativeVelocity, in Begun e, bool flip)
+    private void Deliver(Log log, Collider receiver, Collider other, Vector3 relativeVelocity, in Begun e, bool flip)
     {
         var own = receiver.GameObject;
         var bodyObject = ReferenceEquals(receiver.Attached, null) ? null : receiver.Attached.GameObject;
@@ -94,8 +94,8 @@ internal sealed class CollisionReporter
             var c = _contacts[e.FirstContact + k];
             collision.Contacts.Add(flip ? c with { Normal = -c.Normal } : c);
         }
-        lifecycle.DispatchCollision(own, collision);
-        if (bodyObject != null) lifecycle.DispatchCollision(bodyObject, collision);
+        PhysicsEvents.Collision(own, collision, log);
+        if (bodyObject != null) PhysicsEvents.Collision(bodyObject, collision, log);
     }
 
     private static float Average(float x, float y, float fallback)
@@ -113,7 +113,7 @@ internal sealed class CollisionReporter
     {
         var list = go.ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (!list[i].IsDestroyed && list[i].Hooks.Has(HookSet.CollisionEnter)) return true;
+            if (!list[i].IsDestroyed && list[i] is ICollisionEnterHandler) return true;
         return false;
     }
 

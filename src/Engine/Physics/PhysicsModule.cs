@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>Colliders, rigid bodies, triggers, character controllers and queries, stepped at <see cref="FramePhase.PhysicsStep"/>.</summary>
 public sealed class PhysicsModule : IEngineModule

@@ -1,6 +1,6 @@
 using Jitter2.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // Colliders and rigid bodies joining and leaving the simulation, from their enable, disable and destroy hooks.
 public sealed partial class PhysicsWorld

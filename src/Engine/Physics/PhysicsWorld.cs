@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// The physics layer of a world, on Jitter2: colliders, rigid bodies, trigger volumes, character sweeps and
@@ -132,8 +132,8 @@ public sealed partial class PhysicsWorld
         foreach (var item in bodies) if (item != null) item.AfterStep();
         var characters = _characters.BeginPass();
         foreach (var item in characters) if (item != null) item.FollowGround();
-        _triggers.Run(_jitter, _colliders, _world.Lifecycle);
-        _collisions.Dispatch(_world.Lifecycle);
+        _triggers.Run(_jitter, _colliders, _world.Log);
+        _collisions.Dispatch(_world.Log);
     }
 
     /// <summary>The collider a tree entry belongs to, or null for anything that is not ours.</summary>

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 // The rigid body's side of each physics step: its colliders gathered into one Jitter body, settings
 // copied across when they change, scripts' moves and forces applied before the step, the transform

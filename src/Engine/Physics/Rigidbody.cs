@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>
 /// Makes its object a simulated body: gravity, forces, collisions. The body is made of every collider on

@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A sphere for exact tests against shapes in the tree, without making a Jitter shape.</summary>
 internal readonly struct SphereSupport(float radius) : ISupportMappable

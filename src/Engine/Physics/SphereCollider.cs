@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A sphere collider: <see cref="Radius"/> times the largest axis of the object's world scale.</summary>
 public sealed class SphereCollider : Collider

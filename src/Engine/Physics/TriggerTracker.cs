@@ -3,7 +3,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Engine;
+namespace Engine.Physics;
 
 /// <summary>A trigger and a collider inside it, keyed by their registration order.</summary>
 internal readonly struct TriggerPair(Collider trigger, Collider other) : IComparable<TriggerPair>
@@ -34,16 +34,16 @@ internal sealed class TriggerTracker
     private readonly List<TriggerPair> _stays = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
-    public void Run(Jitter2.World jitter, EnabledSet<Collider> colliders, Lifecycle lifecycle)
+    public void Run(Jitter2.World jitter, EnabledSet<Collider> colliders, Log log)
     {
         FindOverlaps(jitter, colliders);
         Compare();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
 
-        Dispatch(_exits, HookSet.TriggerExit, lifecycle);
-        Dispatch(_enters, HookSet.TriggerEnter, lifecycle);
-        Dispatch(_stays, HookSet.TriggerStay, lifecycle);
+        Dispatch(_exits, TriggerEvent.Exit, log);
+        Dispatch(_enters, TriggerEvent.Enter, log);
+        Dispatch(_stays, TriggerEvent.Stay, log);
         _exits.Clear();
         _enters.Clear();
         _stays.Clear();
@@ -111,7 +111,7 @@ internal sealed class TriggerTracker
         }
     }
 
-    private void Dispatch(List<TriggerPair> pairs, HookSet kind, Lifecycle lifecycle)
+    private void Dispatch(List<TriggerPair> pairs, TriggerEvent kind, Log log)
     {
         for (int i = 0; i < pairs.Count; i++)
         {
@@ -119,13 +119,13 @@ internal sealed class TriggerTracker
             // An earlier handler of this step may have disabled or destroyed one of the two: a stay is
             // then skipped (its exit comes at the next step), and an enter is dropped with its pair, so
             // that no exit follows an enter that was never heard.
-            if (kind != HookSet.TriggerExit && (!p.Trigger.InWorld || !p.Other.InWorld))
+            if (kind != TriggerEvent.Exit && (!p.Trigger.InWorld || !p.Other.InWorld))
             {
-                if (kind == HookSet.TriggerEnter) Forget(p);
+                if (kind == TriggerEvent.Enter) Forget(p);
                 continue;
             }
-            lifecycle.DispatchTrigger(p.Trigger.GameObject, p.Other, kind);
-            lifecycle.DispatchTrigger(p.Other.GameObject, p.Trigger, kind);
+            PhysicsEvents.Trigger(p.Trigger.GameObject, p.Other, kind, log);
+            PhysicsEvents.Trigger(p.Other.GameObject, p.Trigger, kind, log);
         }
     }
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Opens web pages in the desktop's browser.</summary>
 public interface IUrlOpener

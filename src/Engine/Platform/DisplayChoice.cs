@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The player's choice of window: full screen or a window of a given size, vertical sync, a frame cap. The game

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Appends log lines with their time and level to <c>log.txt</c> in the data folder. The file is opened

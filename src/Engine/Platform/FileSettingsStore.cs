@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The settings store kept in a file of the data folder. Every change is on disk before the call

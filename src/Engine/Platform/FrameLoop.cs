@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Steps a world frame after frame, as a host runs it: each frame's length is measured (or fixed, for

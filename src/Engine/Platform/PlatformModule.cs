@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>The platform services: the settings store, application services (quit, screen, web pages, data folder, clock) and sharing.</summary>
 public sealed class PlatformModule : IEngineModule

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Writes pictures as PNG files: 8-bit RGB, one zlib-compressed data chunk, each row with the filter that suits it best.</summary>
 public static class Png

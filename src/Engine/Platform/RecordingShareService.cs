@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// A share service for tests and headless tools: it records every call, in order, as text such as

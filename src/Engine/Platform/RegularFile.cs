@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// Reads the files a player or a modder can put in the game's way (content, the settings store, replays):

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The persistent key-value store: integer and string values under string keys. A missing key reads

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The settings file's text: <c>{ "version": 1, "values": { "key": 5, "other": "text" } }</c>, a whole

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>
 /// The platform's share mechanism, shaped like the phone's share intents so that game code makes the

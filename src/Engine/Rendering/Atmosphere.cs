@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A scene's sky and distance fog, set on any object of the scene (one per scene; the first enabled one

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A perspective camera. The main camera is the first enabled camera tagged "MainCamera", else the first enabled one.</summary>
 public sealed class Camera : Component

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A colour with float channels 0..1.</summary>
 public record struct Color(float R, float G, float B, float A = 1f)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>A line segment drawn over the scene in development mode, in world units.</summary>
 public readonly record struct DebugLine(Vector3 Start, Vector3 End, Color Color, double Until, long Frame);

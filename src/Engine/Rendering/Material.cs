@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// How a <see cref="MeshRenderer"/> paints its shape: a colour, a picture and where the picture sits.

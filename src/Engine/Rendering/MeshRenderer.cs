@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The built-in shapes a <see cref="MeshRenderer"/> draws, at unit size in the object's own space:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The geometry of each <see cref="PrimitiveMesh"/> at the engine's unit sizes, built on the CPU for any back

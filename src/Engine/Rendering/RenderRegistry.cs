@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The drawable things of a world, kept up to date by the components themselves as they are enabled and

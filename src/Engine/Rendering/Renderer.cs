@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>Draws a world. The window host's renderer draws with the graphics back end; headless runs draw nothing.</summary>
 public interface IRenderer

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>The drawable things of a world and the renderer that draws them at <see cref="FramePhase.Render"/> and shows them at <see cref="FramePhase.Present"/>.</summary>
 public sealed class RenderingModule : IEngineModule

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// The camera matrices, in System.Numerics' row-vector convention (transpose them for raylib). The world is

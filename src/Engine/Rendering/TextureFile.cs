@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Rendering;
 
 /// <summary>
 /// A picture of content/textures/NAME.png as content knows it: the name, the checked file and its size in pixels.

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Root of a screen-space user interface. Its children with a <see cref="RectTransform"/> are laid out

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Something drawn in a user-interface element's rectangle; an enabled graphic on an active object is
@@ -16,7 +16,7 @@ public abstract class UiGraphic : Component
 
     public RectTransform? Rect => GameObject.GetComponent<RectTransform>();
 
-    /// <summary>The canvas this graphic was last laid out under; its <see cref="Engine.Canvas.Scale"/> turns reference pixels into window pixels.</summary>
+    /// <summary>The canvas this graphic was last laid out under; its <see cref="Engine.UI.Canvas.Scale"/> turns reference pixels into window pixels.</summary>
     public Canvas? Canvas { get; internal set; }
 
     /// <summary>The enabled button whose state tints this graphic, if any (kept by the user-interface layer).</summary>

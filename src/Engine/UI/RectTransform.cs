@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Screen-space layout of a user-interface element inside its parent's rectangle (the canvas for a

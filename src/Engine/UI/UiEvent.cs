@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A control's event: listeners added by code, plus bindings set by a designer in content (an operation

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>The layout walk: one depth-first pass over a canvas that places rectangles, lists graphics and hit-tests the pointer.</summary>
 public sealed partial class UiSystem

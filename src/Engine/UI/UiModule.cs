@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Canvases, layout, pointer and control clicks, run at <see cref="FramePhase.AfterInput"/>.</summary>
 public sealed class UiModule : IEngineModule

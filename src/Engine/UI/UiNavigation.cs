@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Menus on the gamepad: a focus moves between the buttons of the <see cref="Canvas.Navigable"/> canvases with

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Pointer tracking: which button is hovered, which one took the press, and when a press and release make a click.</summary>
 public sealed partial class UiSystem

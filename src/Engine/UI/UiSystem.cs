@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// The user-interface layer: canvases, layout, pointer hover/press/click and control clicks.

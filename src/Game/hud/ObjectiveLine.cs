@@ -60,12 +60,12 @@ public class ObjectiveLine : Component
 }
 
 /// <summary>Sits beside an unlock pad and tells the objective line when the pad lets someone through.</summary>
-public class UnlockPadWatcher : Component
+public class UnlockPadWatcher : Component, ITriggerEnterHandler
 {
     public ObjectiveLine? Line;
     public UnlockLevelTrigger? Pad;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (Line == null || Pad == null) return;
         string? tag = Pad.Tag;

@@ -4,7 +4,7 @@ using Engine;
 /// A checkpoint: the player passing through its trigger volume is returned here, not to the level's start,
 /// after a fall or a hazard. Its flag turns <see cref="ReachedColor"/> once reached.
 /// </summary>
-public class Checkpoint : Component
+public class Checkpoint : Component, ITriggerEnterHandler
 {
     /// <summary>Setting: where the player stands when returned; this object when unset.</summary>
     public Transform? Spot;
@@ -13,7 +13,7 @@ public class Checkpoint : Component
 
     public bool Reached { get; private set; }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other == null) return;
         var respawn = other.GetComponentInParent<PlayerRespawn>();

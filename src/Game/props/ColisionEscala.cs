@@ -6,7 +6,7 @@ using Engine;
 /// its local scale. The scale never passes through zero: each axis stops at <see cref="MinimumScaleFraction"/>
 /// of the scale the object had when it was created, so a battered crate ends as a small chip, not inside out.
 /// </summary>
-public class ColisionEscala : Component
+public class ColisionEscala : Component, ICollisionEnterHandler
 {
     /// <summary>The smallest share of its first scale an object shrinks to, per axis.</summary>
     public const float MinimumScaleFraction = 0.05f;
@@ -15,7 +15,7 @@ public class ColisionEscala : Component
 
     protected override void Awake() => _floor = Vector3.Abs(Transform.LocalScale) * MinimumScaleFraction;
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         float shrink = collision.RelativeVelocity.Length() / 100f;
         if (!float.IsFinite(shrink)) return;

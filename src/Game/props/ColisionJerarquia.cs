@@ -6,13 +6,13 @@ using Engine;
 /// child (keeping its world pose), loses its rigid body and removes itself. It then rides along with
 /// whatever it stuck in.
 /// </summary>
-public class ColisionJerarquia : Component
+public class ColisionJerarquia : Component, ICollisionEnterHandler
 {
     private const string IgnoredName = "Lanza";
 
     private bool _stuck;
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         // Removal waits for the end of the frame; later steps of the same frame must not stick it again.
         if (_stuck) return;

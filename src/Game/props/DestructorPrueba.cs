@@ -5,11 +5,11 @@ using Engine;
 /// body that can be returned to a checkpoint (<see cref="PlayerRespawn"/>) loses <see cref="PlayerDamage"/>
 /// health and goes back instead, so a hazard never leaves the run without a player.
 /// </summary>
-public class DestructorPrueba : Component
+public class DestructorPrueba : Component, ITriggerEnterHandler
 {
     public int PlayerDamage = 25;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other == null) return;
         var player = other.GetComponentInParent<PlayerRespawn>();

@@ -12,7 +12,7 @@ using Engine;
 /// a character who walks in while the door closes waits for the next entry. The count has no lower
 /// bound: an exit without an entry keeps the door open until the count is back at 0.</para>
 /// </summary>
-public class DoubleSlidingDoorController : Component
+public class DoubleSlidingDoorController : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     private const string CharactersLayer = "Characters";
     private const float SoundVolumeScale = 0.7f;
@@ -79,14 +79,14 @@ public class DoubleSlidingDoorController : Component
         if (status == DoubleSlidingDoorStatus.Open && objectsOnDoorArea == 0) StartCoroutine(CloseDoors());
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // Anything opens a closed door, character or not; only characters keep it open.
         if (status == DoubleSlidingDoorStatus.Closed) StartCoroutine(OpenDoors());
         if (IsCharacter(other)) objectsOnDoorArea++;
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (IsCharacter(other)) objectsOnDoorArea--;
     }

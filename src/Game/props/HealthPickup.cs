@@ -4,7 +4,7 @@ using Engine;
 /// A reward tucked away off the main way: the player walking into it gets <see cref="Amount"/> health back
 /// (never above <see cref="MaxHealth"/>) and it is gone. A player at full health leaves it for later.
 /// </summary>
-public class HealthPickup : Component
+public class HealthPickup : Component, ITriggerEnterHandler
 {
     public int Amount = 40;
     public int MaxHealth = 100;
@@ -13,7 +13,7 @@ public class HealthPickup : Component
 
     protected override void Update() => Transform.Rotate(new System.Numerics.Vector3(0f, Spin * World.Time.DeltaTime, 0f), Space.World);
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (other == null || !other.GameObject.CompareTag("Player")) return;
         var health = other.GetComponentInParent<Vorn_Main_Health>();

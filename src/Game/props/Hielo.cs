@@ -6,11 +6,11 @@ using Engine;
 /// the trigger volume whose object has a rigid body is accelerated by <see cref="fuerzaAire"/>, whatever
 /// its mass. A body with two colliders inside is pushed twice.
 /// </summary>
-public class Hielo : Component
+public class Hielo : Component, ITriggerStayHandler
 {
     /// <summary>Setting: acceleration towards world −X, units per second².</summary>
     public float fuerzaAire = 12f;
 
-    protected override void OnTriggerStay(Collider other) =>
+    public void OnTriggerStay(Collider other) =>
         ForceZone.Push(other, -Vector3.UnitX * fuerzaAire);
 }

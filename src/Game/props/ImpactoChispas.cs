@@ -6,7 +6,7 @@ using Engine;
 /// at the first contact point, with this object's rotation and then stood up along the contact normal.
 /// The copies are left to remove themselves.
 /// </summary>
-public class ImpactoChispas : Component
+public class ImpactoChispas : Component, ICollisionEnterHandler
 {
     /// <summary>Setting: the spark effect template; none makes no sparks.</summary>
     public Template? chispas;
@@ -15,7 +15,7 @@ public class ImpactoChispas : Component
     /// <summary>The last spark copy made, or null.</summary>
     public GameObject? ChispasClon => chispasClon;
 
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (chispas == null || collision.Contacts.Count == 0) return;
         var contact = collision.Contacts[0];

@@ -5,17 +5,17 @@ using Engine;
 /// platform's trigger volume it rides as the platform's child, keeping its world pose on the way on and
 /// off. Other riders are left alone.
 /// </summary>
-public class PlataformaJugador : Component
+public class PlataformaJugador : Component, ITriggerEnterHandler, ITriggerExitHandler
 {
     /// <summary>Setting: the player object to carry.</summary>
     public GameObject? Player;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (IsPlayer(other)) Player!.Transform.SetParent(Transform, worldPositionStays: true);
     }
 
-    protected override void OnTriggerExit(Collider other)
+    public void OnTriggerExit(Collider other)
     {
         if (IsPlayer(other)) Player!.Transform.SetParent(null, worldPositionStays: true);
     }

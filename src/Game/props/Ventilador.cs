@@ -6,11 +6,11 @@ using Engine;
 /// whose object has a rigid body is accelerated towards world +Y by <see cref="fuerzaAire"/>, whatever
 /// its mass. Above gravity's pull a body rises to the top of the column and bobs there.
 /// </summary>
-public class Ventilador : Component
+public class Ventilador : Component, ITriggerStayHandler
 {
     /// <summary>Setting: acceleration towards world +Y, units per second².</summary>
     public float fuerzaAire = 12f;
 
-    protected override void OnTriggerStay(Collider other) =>
+    public void OnTriggerStay(Collider other) =>
         ForceZone.Push(other, Vector3.UnitY * fuerzaAire);
 }

@@ -22,7 +22,7 @@ public class DrawListTests
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Texture = texture;
-        r.Color = new Engine.Color(0.5f, 0.5f, 0.5f, alpha);
+        r.Color = new Engine.Rendering.Color(0.5f, 0.5f, 0.5f, alpha);
         return r;
     }
 
@@ -52,7 +52,7 @@ public class DrawListTests
         var camera = MakeCamera();
         Shape(new Vector3(0f, 0f, 10f));
         Shape(new Vector3(1f, 0f, 12f), texture: "brick");
-        Shape(new Vector3(-1f, 0f, 14f)).Color = Engine.Color.Red;   // another colour joins its mesh's group
+        Shape(new Vector3(-1f, 0f, 14f)).Color = Engine.Rendering.Color.Red;   // another colour joins its mesh's group
         Shape(new Vector3(0f, 1f, 9f), PrimitiveMesh.Sphere);
         Shape(new Vector3(0f, 0f, -10f));                                 // behind the camera
         var near = Shape(new Vector3(0f, 0f, 5f), alpha: 0.5f);

@@ -5,11 +5,11 @@ namespace Engine.Tests.Physics;
 public class CollisionTests
 {
     /// <summary>Keeps a copy of every collision-begin its object hears.</summary>
-    private sealed class CollisionRecorder : Component
+    private sealed class CollisionRecorder : Component, ICollisionEnterHandler
     {
         public readonly List<(string Other, Vector3 RelativeVelocity, ContactPoint[] Contacts, Rigidbody? OtherBody)> Heard = new();
 
-        protected internal override void OnCollisionEnter(Collision collision) =>
+        public void OnCollisionEnter(Collision collision) =>
             Heard.Add((collision.GameObject.Name, collision.RelativeVelocity, collision.Contacts.ToArray(), collision.Rigidbody));
     }
 

@@ -49,16 +49,16 @@ internal static class PhysicsScene
 }
 
 /// <summary>Writes every trigger event its object receives into a shared list, as "receiver kind other".</summary>
-internal sealed class TriggerRecorder : Component
+internal sealed class TriggerRecorder : Component, ITriggerEnterHandler, ITriggerExitHandler, ITriggerStayHandler
 {
     public List<string> Events = new();
 
     private void Add(string kind, Collider other) =>
         Events.Add($"{Name} {kind} {(other == null ? "destroyed " : "")}{other!.GameObject.Name}");
 
-    protected internal override void OnTriggerEnter(Collider other) => Add("enter", other);
-    protected internal override void OnTriggerStay(Collider other) => Add("stay", other);
-    protected internal override void OnTriggerExit(Collider other) => Add("exit", other);
+    public void OnTriggerEnter(Collider other) => Add("enter", other);
+    public void OnTriggerStay(Collider other) => Add("stay", other);
+    public void OnTriggerExit(Collider other) => Add("exit", other);
 }
 
 /// <summary>Moves its character controller each frame: a steady walk plus, when asked, gravity.</summary>

@@ -115,9 +115,9 @@ public class TriggerTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
-    private sealed class PickUp : Component
+    private sealed class PickUp : Component, ITriggerEnterHandler
     {
-        protected internal override void OnTriggerEnter(Collider other) => World.DestroyImmediate(GameObject);
+        public void OnTriggerEnter(Collider other) => World.DestroyImmediate(GameObject);
     }
 
     [Fact]

@@ -58,7 +58,7 @@ public class RenderRegistryTests
         protected internal override void Update()
         {
             if (EveryFrame || World.Time.FrameCount == 1)
-                DebugDraw.Line(World, Vector3.Zero, Vector3.UnitX, Engine.Color.Red, Duration);
+                DebugDraw.Line(World, Vector3.Zero, Vector3.UnitX, Engine.Rendering.Color.Red, Duration);
         }
     }
 

@@ -14,7 +14,7 @@ public class SeamTests
     public void GrownLevel_NoTwoColoursShareAFace()
     {
         var world = ShippedGame.Start("Nivel 2.1", out _, out _);
-        var boxes = new List<(BoundingBox Box, Engine.Color Color, string Name)>();
+        var boxes = new List<(BoundingBox Box, Engine.Rendering.Color Color, string Name)>();
         foreach (var r in world.Rendering.Renderers)
         {
             if (r.Mesh != PrimitiveMesh.Cube || r.DrawColor.A < 0.999f) continue;

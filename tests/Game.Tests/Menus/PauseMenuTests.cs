@@ -3,6 +3,8 @@ using Engine;
 
 namespace Game.Tests.Menus;
 
+// The main menu's level registry is a process-wide static: tests that load it take turns with the other flow tests.
+[Collection("Flow")]
 public class PauseMenuTests
 {
     private static PauseMenu Menu(World world) => world.FindObjectOfType<PauseMenu>()!;

@@ -3,14 +3,14 @@ using Engine;
 namespace LevelManagement;
 
 /// <summary>A trigger volume in a level that unlocks further levels when the right object enters it.</summary>
-public class UnlockLevelTrigger : Component
+public class UnlockLevelTrigger : Component, ITriggerEnterHandler
 {
     /// <summary>Setting: tag the entering object must carry; empty or unset lets any object through.</summary>
     public new string? Tag;
     /// <summary>Setting: how many levels beyond the current one to unlock.</summary>
     public int HowManyLevels = 1;
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         if (!string.IsNullOrEmpty(Tag) && !other.CompareTag(Tag)) return;
         var registry = LevelManager.SingletonIn(World);
