@@ -114,8 +114,15 @@ public class ShowcaseContentTests
     [InlineData(1920, 1080)]
     public void EveryMenuScreen_KeepsItsControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
     {
+        string pictures = Path.Combine(Path.GetTempPath(), "menu-layout-" + Guid.NewGuid().ToString("N"));
+        try { MenuScreensApart(width, height, pictures); }
+        finally { if (Directory.Exists(pictures)) Directory.Delete(pictures, recursive: true); }
+    }
+
+    private static void MenuScreensApart(int width, int height, string dataFolder)
+    {
         var input = new ScriptedInput();
-        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Renderer = new NullRenderer(width, height) });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Renderer = new NullRenderer(width, height), DataFolder = dataFolder });
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
@@ -123,6 +130,13 @@ public class ShowcaseContentTests
         Assert.Equal((BannerSize.SmartBanner, BannerPosition.Bottom), (controller.bannerSize, controller.bannerPosition));
         var banner = AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, width, height);
         AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Level Panel"));
+
+        ContentChainTests.Click(world, input, "Share Button");
+        var notice = world.Find("Share Notice")!;
+        Assert.StartsWith("Captura guardada: ", notice.GetComponent<UiText>()!.Text);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Level Panel"), Named(world, "Share Notice"));
+        ShippedGame.Steps(world, 250);   // five seconds: the notice has gone again
+        Assert.False(notice.ActiveInHierarchy);
 
         ContentChainTests.Click(world, input, "Quitar Anuncios Button");
         AssertApart(world, width, height, world.Find("Quitar Anuncios Question")!.Transform, Named(world, "Box"), Named(world, "Text"));
@@ -144,7 +158,11 @@ public class ShowcaseContentTests
 
         world.Scenes.LoadScene("Victoria");
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, null, ("Banner", banner));
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Run Summary"));
+
+        world.Scenes.LoadScene("Combat Demo");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Controls Panel"), Named(world, "Pointer Hint"));
     }
 
     private static (string, UiRect) Named(World world, string name) => (name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect);
