@@ -20,11 +20,11 @@ internal static class ShippedGame
         throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>A world with every content file loaded and <paramref name="scene"/> running its first frame.</summary>
-    public static World Start(string scene, out ScriptedInput input, out RecordingLogSink log, RecordingAudioBackend? audio = null)
+    /// <summary>A world with every content file loaded, its random generator seeded with <paramref name="seed"/>, and <paramref name="scene"/> running its first frame.</summary>
+    public static World Start(string scene, out ScriptedInput input, out RecordingLogSink log, RecordingAudioBackend? audio = null, int seed = 7)
     {
         input = new ScriptedInput();
-        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Seed = 7 });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Seed = seed });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         Assert.Empty(ContentLibrary.Load(world, ContentRoot()));
