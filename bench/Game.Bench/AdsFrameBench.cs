@@ -42,7 +42,7 @@ public static class AdsFrameBench
         return world;
     }
 
-    private static string Content()
+    internal static string Content()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "content", "scenes", "build.yaml"))) return Path.Combine(dir.FullName, "content");

@@ -8,3 +8,4 @@ if (which is "all" or "crates") SpawnCapBench.Run();
 if (which is "all" or "ads") AdsFrameBench.Run();
 if (which is "all" or "carousel") CarouselBench.Run();
 if (which is "all" or "enemies") EnemyCrowdBench.Run();
+if (which is "all" or "pause") PauseFrameBench.Run();

@@ -8,7 +8,7 @@ using Render.Bench;
 // The renderer in a real window (run under xvfb-run), beside a bare Raylib-cs loop drawing the same frame with one
 // instanced call per mesh, in the same run, in alternating rounds: "Nivel 2.1", "Combat Demo" and 5,000 shapes.
 var log = new Log();
-using var window = RaylibWindow.Open(GameHost.WindowWidth, GameHost.WindowHeight, "Render benchmark", log, multisample: true, out string? why);
+using var window = RaylibWindow.Open(GameHost.WindowWidth, GameHost.WindowHeight, "Render benchmark", log, out string? why);
 if (window == null)
 {
     Console.Error.WriteLine(why);
@@ -16,7 +16,8 @@ if (window == null)
 }
 Raylib.SetTargetFPS(0);
 string content = FindContent();
-using var renderer = new RaylibRenderer(log, content);
+// No multisampling on either side: the bare loop draws straight into the window.
+using var renderer = new RaylibRenderer(log, content, multisample: false);
 Console.WriteLine($"Window {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}; frames drawn and shown (swap included), ms per frame.");
 Console.WriteLine("'ours' is the game's renderer without shadows (the work the bare loop does too); 'ours+shadows' adds the shadow map.");
 

@@ -5,7 +5,8 @@ using System.Text.RegularExpressions;
 // Start-up benchmark: builds the game as `dotnet run --project src/Desktop` does (Debug, or the configuration
 // given), then launches the built program ten times for each measure and reads the "timings:" lines it logs
 // with --timings: the first headless frame, the first windowed frame (when a display answers: run under
-// xvfb-run here), and a headless tour of every scene for each switch and each scene's slowest later frame.
+// xvfb-run here), and a headless tour of every scene (a second each, at the game's pace) for each switch and each scene's slowest
+// later frame.
 // Each figure is the median, minimum and maximum of the ten runs, measured in the game from the process's
 // start; "outside" is the same moment timed from this program's launch call.
 // Run: xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet run -c Release --project bench/Startup.Bench [-- Release] [-- runs N]
@@ -13,6 +14,7 @@ string configuration = args.Contains("Release") ? "Release" : "Debug";
 int runs = args.SkipWhile(a => a != "runs").Skip(1).Select(int.Parse).FirstOrDefault(10);
 string root = FindRoot();
 string data = Path.Combine(Path.GetTempPath(), "senda-startup-bench");
+const int TourFrames = 60;   // a second in each scene: the frames are paced, not run flat out, as a player's are
 
 Console.WriteLine($"building src/Desktop ({configuration})...");
 var build = Process.Start(new ProcessStartInfo("dotnet", $"build \"{Path.Combine(root, "src", "Desktop")}\" -c {configuration} -nologo -v q") { RedirectStandardOutput = true })!;
@@ -55,7 +57,7 @@ var switches = new Dictionary<string, List<double>>();
 var slowest = new Dictionary<string, List<double>>();
 for (int i = 0; i < runs; i++)
 {
-    var (lines, _) = Launch($"--headless --tour 150 --dt 0.0166667 --timings --ads off --data-dir \"{data}\"", null);
+    var (lines, _) = Launch($"--headless --tour {TourFrames} --timings --ads off --data-dir \"{data}\"", null);
     foreach (var l in lines)
     {
         if (switchLine.Match(l) is { Success: true } s) Add(switches, s.Groups[1].Value, Number(s.Groups[2].Value));
@@ -63,7 +65,7 @@ for (int i = 0; i < runs; i++)
     }
 }
 Console.WriteLine();
-Console.WriteLine($"headless tour, 150 frames a scene at 60 frames a second, {runs} runs:");
+Console.WriteLine($"headless tour, {TourFrames} frames a scene at the game's own pace (60 a second, as a player sees them), {runs} runs:");
 foreach (var (scene, times) in switches) Print($"switch to \"{scene}\"", times);
 foreach (var (scene, times) in slowest) Print($"\"{scene}\": slowest frame after its first", times);
 return 0;

@@ -17,6 +17,7 @@ public sealed class GameHost
     private readonly GameOptions _options;
     private readonly TextWriter _err;
     private RunTimings? _timings;
+    private string? _contentRoot;
 
     /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
     public GameHost(GameOptions options, TextWriter? error = null)
@@ -85,6 +86,7 @@ public sealed class GameHost
         log.AddSink(fileLog);
 
         string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
+        _contentRoot = contentRoot;
         RaylibWindow? window = null;
         RaylibRenderer? screen = null;
         IInputSource? input = null;
@@ -93,14 +95,14 @@ public sealed class GameHost
         {
             if (!_options.Headless)
             {
-                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, _options.Multisample, out string? why);
+                window = RaylibWindow.Open(WindowWidth, WindowHeight, GameName, log, out string? why);
                 if (window == null)
                 {
                     _err.WriteLine(why);
                     return 1;
                 }
                 if (!window.AudioReady) log.Info("No sound device: the game runs silent.");
-                screen = new RaylibRenderer(log, contentRoot);
+                screen = new RaylibRenderer(log, contentRoot, _options.Multisample);
                 _timings?.WindowOpened();
             }
 
@@ -233,6 +235,9 @@ public sealed class GameHost
             AfterFrame = frame =>
             {
                 _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
+                // Once the first frame is out: clips are many small files that the first scene with an animator
+                // would otherwise parse in its switch frame; read them in the background while the menu shows.
+                if (frame == 1 && _contentRoot != null) AssetPrefetch.Start(_contentRoot, AnimationModule.ClipKind);
                 FramesRun = frame;
                 started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
                 return started && Tour(world, frame, start);

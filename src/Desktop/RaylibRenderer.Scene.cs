@@ -70,7 +70,7 @@ public sealed partial class RaylibRenderer
                 switches++;
                 var groups = _drawList.Groups;
                 for (int g = _drawList.CameraGroupCount; g < groups.Length; g++) { DrawGroup(groups[g]); calls++; }
-                _shadowMap.End(width, height);
+                _shadowMap.End(_frameTarget, width, height);
             }
             _shader.BeginFrame(viewProjection, eye, rendering, shadow);
             switches++;

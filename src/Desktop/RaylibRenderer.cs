@@ -19,10 +19,13 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
     private bool _inFrame;
+    private readonly MultisampleTarget? _multisample;
+    private uint _frameTarget;   // the framebuffer the frame is drawn into: 0 for the window's own
 
     /// <param name="log">Where missing pictures and fonts are reported.</param>
     /// <param name="contentRoot">The content folder whose textures/ holds the pictures; null for none.</param>
-    public RaylibRenderer(Log log, string? contentRoot)
+    /// <param name="multisample">4× multisampled edges: the window's own where it has them, else a multisampled framebuffer where the driver gives one.</param>
+    public RaylibRenderer(Log log, string? contentRoot, bool multisample = true)
     {
         _log = log;
         _shader = new LitShader();
@@ -33,6 +36,11 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _material = Raylib.LoadMaterialDefault();
         unsafe { _white = _material.Maps[0].Texture; }
         _sky = new SkyShader();
+        if (multisample)
+        {
+            _multisample = MultisampleTarget.Create(out string how);
+            _log.Info($"Anti-aliasing: {how}.");
+        }
         if (_shader.IsValid)
         {
             _shadowMap = new ShadowMap();
@@ -49,12 +57,14 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (_inFrame) Raylib.EndDrawing();   // a frame whose Present never came: finish it rather than nest
         Raylib.BeginDrawing();
         _inFrame = true;
+        BeginTarget();
         var camera = world.Rendering.MainCamera;
         Raylib.ClearBackground(camera != null ? camera.BackgroundColor.ToRaylib() : new RlColor(0, 0, 0, 255));
         if (camera != null) DrawScene(world, camera);
         else world.Rendering.PruneDebugLines(world.Time);
         DrawUserInterface(world);
         DrawAds(world);
+        EndTarget();
     }
 
     /// <summary>A frame of the 3D pass alone, shown at once: what the render benchmark times beside a bare raylib loop.</summary>
@@ -62,9 +72,20 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         var camera = world.Rendering.MainCamera;
         Raylib.BeginDrawing();
+        BeginTarget();
         Raylib.ClearBackground(camera != null ? camera.BackgroundColor.ToRaylib() : new RlColor(0, 0, 0, 255));
         if (camera != null) DrawScene(world, camera);
+        EndTarget();
         Raylib.EndDrawing();
+    }
+
+    private void BeginTarget() =>
+        _frameTarget = _multisample != null && _multisample.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()) ? _multisample.Id : 0;
+
+    private void EndTarget()
+    {
+        if (_frameTarget != 0) _multisample!.Resolve();
+        _frameTarget = 0;
     }
 
     /// <summary>Shows the frame (and lets raylib read the window's events and wait for the target frame rate).</summary>
@@ -106,6 +127,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         _meshes.Dispose();
         unsafe { _material.Maps[0].Texture = _white; }
         _instanceBuffer.Dispose();
+        _multisample?.Dispose();
         _shadowMap?.Dispose();
         _sky.Dispose();
         _shader.Dispose();

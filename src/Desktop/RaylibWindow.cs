@@ -18,8 +18,7 @@ public sealed class RaylibWindow : IDisposable
     /// could not be made (raylib cannot be used at all afterwards, so the caller must stop).
     /// </summary>
     /// <param name="log">Where raylib's own warnings and errors go.</param>
-    /// <param name="multisample">Asks for 4× multisampled edges; a context without them opens without, as it is.</param>
-    public static RaylibWindow? Open(int width, int height, string title, Log log, bool multisample, out string? error)
+    public static RaylibWindow? Open(int width, int height, string title, Log log, out string? error)
     {
         error = null;
         X11Display? probe = null;
@@ -48,7 +47,7 @@ public sealed class RaylibWindow : IDisposable
             X11Display.LogLossTo(log);
         }
         RaylibLog.RouteTo(log);
-        Raylib.SetConfigFlags(multisample ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);   // multisampling is the renderer's own (MultisampleTarget)
         using (probe) Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
         {

@@ -56,10 +56,11 @@ internal sealed unsafe class ShadowMap : IDisposable
         Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(lightViewProjection));
     }
 
-    /// <summary>Back to the window's framebuffer of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void End(int width, int height)
+    /// <summary>Back to the frame's framebuffer <paramref name="target"/> (0 for the window's) of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public void End(uint target, int width, int height)
     {
-        Rlgl.DisableFramebuffer();
+        if (target != 0) Rlgl.EnableFramebuffer(target);
+        else Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, width, height);
     }
 

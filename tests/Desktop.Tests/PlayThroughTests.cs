@@ -21,14 +21,20 @@ public class PlayThroughTests : IDisposable
     [Fact]
     public void ClickOnLevelOne_WalkIntoTheUnlockPad_AndARestartKeepsTheUnlock()
     {
-        // Click "01" in the level grid (a 1280×720 screen), then hold W: Nivel 1.1's mover walks the player
-        // through the door, over the unlock pad and into the exit arch.
-        string replay = Path.Combine(_data.Path, "walk.txt");
-        var lines = new List<string> { "# replay v1", "5 m=400,388 b=1,0,0", "6 m=400,388 b=0,0,0" };
-        for (int f = 12; f <= 700; f++) lines.Add($"{f} k=87 m=400,388");
-        File.WriteAllLines(replay, lines);
-
-        var first = Run(replay, 700);
+        // Click "01" in the level grid, then walk Nivel 1.1's way: around the barrier, through the door, over
+        // the unlock pad and into the exit arch.
+        static IEnumerable<bool> ClickOneAndWalk(PlayerScript p)
+        {
+            foreach (var f in p.ArriveIn("Main Menu")) yield return f;
+            foreach (var f in p.Click("Level 01")) yield return f;
+            foreach (var f in p.ArriveIn("Nivel 1.1")) yield return f;
+            foreach (var f in p.FollowTheWayOut(LevelRoutes.Ways["Nivel 1.1"], 3000)) yield return f;
+        }
+        var script = new PlayerScript(ClickOneAndWalk);
+        var first = new GameHost(new GameOptions { Headless = true, DataDir = _data.Path, Frames = 5000, FrameTime = 0.02f }) { Input = script };
+        script.Host = first;
+        Assert.Equal(0, first.Run());
+        Assert.Null(script.Failure);
         var world = first.World!;
         int unlocked = world.Store.GetInt(UnlockKey);
         Assert.True(unlocked >= 2, $"unlock count {unlocked}");
@@ -66,17 +72,21 @@ public class PlayThroughTests : IDisposable
         foreach (var f in p.Click("Play Button")) yield return f;
         foreach (var f in p.ArriveIn("Villa")) yield return f;
 
-        // The Villa and every level but the last lie straight ahead: holding W leads over each unlock pad
-        // and into each exit arch.
+        // Through the Villa and every level but the last: where a level has a way that turns, the player
+        // follows it; where it lies straight ahead, holding W leads over the unlock pad into the exit arch.
         while (p.World.Scenes.ActiveScene.Name != "Nivel 2.1")
         {
-            foreach (var f in p.HoldUntilTheSceneChanges(KeyCode.W, 1500)) yield return f;
+            var steps = LevelRoutes.Ways.TryGetValue(p.World.Scenes.ActiveScene.Name, out var way)
+                ? p.FollowTheWayOut(way, 3000)
+                : p.HoldUntilTheSceneChanges(KeyCode.W, 1500);
+            foreach (var f in steps) yield return f;
             if (p.Failure != null) yield break;
         }
         yield return true;
 
-        // A level grown from a seed has no straight way through: the player is carried onto its unlock
-        // pad, then into its exit, as if it had found the way.
+        // A level grown from a seed has no straight way through: once the last level's "Nivel completado"
+        // has gone, the player is carried onto its unlock pad, then into its exit, as if it had found the way.
+        foreach (var f in p.WaitUntil(() => !p.World.Pause.IsPaused, 200, "the level to start")) yield return f;
         var player = p.World.Find("Player")!.Transform;
         player.Position = Spot(p.World, "UnlockLevelTrigger");
         for (int i = 0; i < 3; i++) yield return true;

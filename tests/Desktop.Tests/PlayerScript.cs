@@ -107,4 +107,24 @@ internal sealed class PlayerScript : IInputSource
         foreach (var f in WaitUntil(() => World.Scenes.ActiveScene.Name != from, patience, $"holding {key} to lead out of \"{from}\"")) yield return f;
         _held.Remove(key);
     }
+
+    /// <summary>Walks the level's way (<see cref="LevelRoutes"/>) with the keys a player presses, until the scene changes.</summary>
+    public IEnumerable<bool> FollowTheWayOut(Vector2[] way, int patience)
+    {
+        string from = World.Scenes.ActiveScene.Name;
+        int next = 0;
+        for (int i = 0; World.Scenes.ActiveScene.Name == from; i++)
+        {
+            if (i >= patience)
+            {
+                Failure ??= $"following the way did not lead out of \"{from}\" (frame {World.Time.FrameCount})";
+                World.App.Quit();
+                break;
+            }
+            var player = World.Find("Player");
+            if (player) LevelRoutes.Steer(way, ref next, player!.Transform.Position, player.Transform.Forward, _held);
+            yield return true;
+        }
+        _held.Clear();
+    }
 }

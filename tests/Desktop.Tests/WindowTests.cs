@@ -54,6 +54,30 @@ public class WindowTests
         Assert.True(green * 2 > total, $"The middle of the carousel is not the archer's green ({green} of {total} pixels).");
     }
 
+    [WindowFact]
+    public void Window_Multisampling_BlendsShapeEdges_AndTheOptionTurnsItOff()
+    {
+        using var temp = new TempFolder();
+        int Ramps(string msaa)
+        {
+            string shot = temp.File(msaa + ".png");
+            var (code, output) = RunGame(["--scene", "Render Test", "--frames", "5", "--dt", "0.02", "--msaa", msaa, "--screenshot", shot, "--data-dir", temp.File(msaa)]);
+            Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+            var p = PngReader.Read(File.ReadAllBytes(shot));
+            // A pixel between two neighbours of clearly different colours, itself between them: an edge blended by samples.
+            int n = 0;
+            for (int y = 100; y < 700; y++)
+                for (int x = 1; x < p.Width - 1; x++)
+                {
+                    var (a, b, c) = (p.At(x - 1, y), p.At(x, y), p.At(x + 1, y));
+                    if (Math.Abs(a.G - c.G) > 60 && Math.Min(a.G, c.G) + 10 < b.G && b.G < Math.Max(a.G, c.G) - 10) n++;
+                }
+            return n;
+        }
+        int on = Ramps("on"), off = Ramps("off");
+        Assert.True(on > off * 3 / 2, $"{on} blended edge pixels with multisampling, {off} without.");
+    }
+
     [WindowFact(SendsInput = true)]
     public void Window_ClicksPressedAndReleasedWithinOneFrame_AreAllRecorded()
     {
@@ -184,7 +208,7 @@ public class WindowTests
 
         // Into the demo panel, press "Mostrar intersticial": the ad covers the window, the close countdown runs.
         string replay = temp.File("interstitial.txt");
-        File.WriteAllLines(replay, ["# replay v1", "40 m=149,270 b=1,0,0", "41 m=149,270 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
+        File.WriteAllLines(replay, ["# replay v1", "40 m=149,236 b=1,0,0", "41 m=149,236 b=0,0,0", "80 m=1090,350 b=1,0,0", "81 m=1090,350 b=0,0,0"]);
         var interstitial = Shot("interstitial", "fill", 120, replay);
         Assert.Equal(((byte)14, (byte)22, (byte)36), interstitial.At(40, 400));     // the backdrop hides the panel
         Assert.Equal(((byte)246, (byte)242, (byte)232), interstitial.At(300, 190)); // the ad's card

@@ -15,6 +15,8 @@ public sealed class RandomRunReport
     public readonly SortedDictionary<string, int> ScenesLoaded = new(StringComparer.Ordinal);
     public readonly Dictionary<string, int> Warnings = new(StringComparer.Ordinal);
     public readonly Dictionary<string, int> Errors = new(StringComparer.Ordinal);
+    /// <summary>For each warning or error text, the start scenes of the runs that wrote it.</summary>
+    public readonly Dictionary<string, SortedSet<string>> SeenIn = new(StringComparer.Ordinal);
     /// <summary>Crashes and replays that did not repeat their run, one line each, naming scene, seed and frame.</summary>
     public readonly List<string> Faults = new();
 
@@ -32,12 +34,13 @@ public sealed class RandomRunReport
         foreach (var f in Faults) output.WriteLine("  " + f);
     }
 
-    private static void Group(TextWriter output, string what, Dictionary<string, int> lines)
+    private void Group(TextWriter output, string what, Dictionary<string, int> lines)
     {
         output.WriteLine(lines.Count == 0 ? $"{what}: none" : $"{what} ({lines.Count} kinds):");
         var sorted = new List<KeyValuePair<string, int>>(lines);
         sorted.Sort((a, b) => b.Value != a.Value ? b.Value.CompareTo(a.Value) : string.CompareOrdinal(a.Key, b.Key));
-        foreach (var (text, n) in sorted) output.WriteLine($"  {n,7}  {text}");
+        foreach (var (text, n) in sorted)
+            output.WriteLine($"  {n,7}  {text}" + (SeenIn.TryGetValue(text, out var scenes) ? $"  [{string.Join(", ", scenes)}]" : ""));
     }
 }
 
@@ -69,11 +72,21 @@ public sealed class RandomRuns
         return names;
     }
 
-    /// <summary>Runs every scene with seeds from <paramref name="firstSeed"/> on, <paramref name="framesPerRun"/> frames each, until <paramref name="budget"/> is spent (at least one round).</summary>
-    public RandomRunReport Run(int framesPerRun, TimeSpan budget, int firstSeed = 1, int? rounds = null, TextWriter? progress = null)
+    /// <summary>
+    /// Runs every scene (or only those of <paramref name="only"/>) with seeds from <paramref name="firstSeed"/> on,
+    /// <paramref name="framesPerRun"/> frames each, until <paramref name="budget"/> is spent (at least one round).
+    /// </summary>
+    public RandomRunReport Run(int framesPerRun, TimeSpan budget, int firstSeed = 1, int? rounds = null, TextWriter? progress = null,
+                               IReadOnlyCollection<string>? only = null)
     {
         var report = new RandomRunReport();
         var scenes = Scenes();
+        if (only != null)
+        {
+            foreach (var name in only)
+                if (!scenes.Contains(name)) throw new ArgumentException($"There is no scene '{name}' in the build list.", nameof(only));
+            scenes.RemoveAll(name => !only.Contains(name));
+        }
         var clock = Stopwatch.StartNew();
         var lastProgress = TimeSpan.Zero;
         for (int round = 0; rounds == null ? round == 0 || clock.Elapsed < budget : round < rounds; round++)
@@ -98,7 +111,7 @@ public sealed class RandomRuns
         var played = new List<ulong>(frames);
         using (var recorder = new InputRecorder(new RandomInputSource(seed), recording))
         {
-            var world = NewWorld(seed, recorder, new CountingSink(report));
+            var world = NewWorld(seed, recorder, new CountingSink(report, scene));
             string? crash = Play(world, scene, frames, played);
             report.Frames += played.Count;
             if (crash != null)
@@ -141,13 +154,26 @@ public sealed class RandomRuns
         return world;
     }
 
-    /// <summary>Steps <paramref name="frames"/> frames, keeping each frame's state checksum; the crash, if one stops it.</summary>
+    /// <summary>
+    /// Steps <paramref name="frames"/> frames, keeping each frame's state checksum; the crash, if one stops it.
+    /// A run begins where the player's does, in the first scene of the build list, which makes the long-lived
+    /// objects every later scene counts on (the level registry, the ads controller); the next frame is the scene's.
+    /// </summary>
     private static string? Play(World world, string scene, int frames, List<ulong> sums)
     {
         try
         {
+            string first = world.Scenes.NameOf(0);
+            int f = 0;
+            if (scene != first && frames > 1)
+            {
+                world.Scenes.LoadScene(first);
+                world.Step(FrameTime);
+                sums.Add(Checksum(world));
+                f++;
+            }
             world.Scenes.LoadScene(scene);
-            for (int f = 0; f < frames; f++)
+            for (; f < frames; f++)
             {
                 world.Step(FrameTime);
                 sums.Add(Checksum(world));
@@ -182,7 +208,7 @@ public sealed class RandomRuns
     }
 
     /// <summary>Counts warnings and errors by their text's first line, and the scenes loaded.</summary>
-    private sealed class CountingSink(RandomRunReport report) : ILogSink
+    private sealed class CountingSink(RandomRunReport report, string scene) : ILogSink
     {
         private const string Loaded = "Loaded scene '";
 
@@ -202,6 +228,8 @@ public sealed class RandomRuns
             if (newline >= 0) text = text[..newline];
             if (text.Length > 200) text = text[..200] + "…";
             into[text] = into.GetValueOrDefault(text) + 1;
+            if (!report.SeenIn.TryGetValue(text, out var scenes)) report.SeenIn[text] = scenes = new SortedSet<string>(StringComparer.Ordinal);
+            scenes.Add(scene);
         }
     }
 }

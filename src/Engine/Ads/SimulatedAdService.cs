@@ -6,7 +6,7 @@ namespace Engine.Ads;
 /// The desktop's ad service: real ads of our own over a simulated network. Loads are answered after the
 /// network's latency with a fill or a failure; banners then show themselves, interstitials and rewarded
 /// videos wait for a show, which covers the game (paused meanwhile) until the player closes it with the
-/// close button (or Escape) once it may be closed. Every event is raised on the service's own thread.
+/// close button (or Escape, or the gamepad's back or Start button) once it may be closed. Every event is raised on the service's own thread.
 /// The window host draws what <see cref="Banners"/> and <see cref="Showing"/> describe; headless, the
 /// same ads load, show and close without a picture.
 /// <para>The service's pass runs each frame after input is read; its clock is the real frame time, so
@@ -133,7 +133,7 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem, IPointerCover
         bool down = input.ButtonHeldThisFrame(0);
         bool released = _pointerWasDown && !down;
         _pointerWasDown = down;
-        bool escape = input.KeyHeldThisFrame((int)KeyCode.Escape);
+        bool escape = ClosePressed(input);
         bool escapePressed = escape && !_escapeWasDown;
         _escapeWasDown = escape;
         if (!showing.CanClose) return;
@@ -182,10 +182,14 @@ public sealed class SimulatedAdService : IAdService, IFrameSystem, IPointerCover
             _world.Pause.Hold(this);
             // a press that began before the ad covered the screen is not a press on its close button
             _pointerWasDown = _world.Input.Unblocked.ButtonHeldThisFrame(0);
-            _escapeWasDown = _world.Input.Unblocked.KeyHeldThisFrame((int)KeyCode.Escape);
+            _escapeWasDown = ClosePressed(_world.Input.Unblocked);
         }
         _world?.Log.Info($"Ad service: showing {ad.Kind} '{ad.UnitId}'.");
     }
+
+    /// <summary>Escape, or the gamepad's back (east) or Start button: what closes an ad besides its close button.</summary>
+    private static bool ClosePressed(InputState input) =>
+        input.KeyHeldThisFrame((int)KeyCode.Escape) || (input.Pad & (GamepadButtons.East | GamepadButtons.Start)) != 0;
 
     /// <summary>Closes the ad on screen as its close button does (the window host's and tests' way in).</summary>
     public void Close()

@@ -126,7 +126,12 @@ public sealed class AssetLibrary
         {
             // A link inside the folder may point anywhere; only what really lies in the content folder is read.
             ContentFile.CheckInside(path, _root);
-            asset = kind.Load(this, name, path, shown, errors);
+            if (AssetPrefetch.TryTake(kind, path, out var read, out var readErrors))
+            {
+                asset = read;
+                errors.AddRange(readErrors);
+            }
+            else asset = kind.Load(this, name, path, shown, errors);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

@@ -28,6 +28,15 @@ public sealed partial class Input
     {
         _aliases.Clear();
         _pointerAliases.Clear();
+        _padKeys.Clear();
+    }
+
+    private readonly List<(GamepadButtons Pad, int Key)> _padKeys = new();
+
+    /// <summary>From the next frame on, any of <paramref name="pad"/> reads as <paramref name="key"/> to code that asks for keys, as the stick does.</summary>
+    public void AddPadKeyAlias(GamepadButtons pad, KeyCode key)
+    {
+        if (pad != GamepadButtons.None && key != KeyCode.None) _padKeys.Add((pad, (int)key));
     }
 
     private readonly List<(int Key, GamepadButtons Pad, int Button)> _pointerAliases = new();
@@ -72,6 +81,8 @@ public sealed partial class Input
         if (s.Y < -t) AddStick(StickDown);
         if (s.X < -t) AddStick(StickLeft);
         if (s.X > t) AddStick(StickRight);
+        for (int i = 0; i < _padKeys.Count; i++)
+            if ((_now.Pad & _padKeys[i].Pad) != 0) _stickNow.Add(_padKeys[i].Key);
     }
 
     private void AddStick(KeyCode key)

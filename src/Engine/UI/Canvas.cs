@@ -25,6 +25,8 @@ public sealed class Canvas : Component
     public bool Navigable;
     /// <summary>Setting: a navigable canvas that keeps the gamepad's focus to itself while it has a usable button (a dialog, a pause menu).</summary>
     public bool Modal;
+    /// <summary>Setting: the button the gamepad's focus starts on when it comes to this modal canvas (the safe answer of a question); the top-left one when unset.</summary>
+    public UiButton? FirstFocus;
     /// <summary>Setting: what the gamepad's east button (back) does on this canvas.</summary>
     public UiEvent OnBack = new();
 

@@ -46,7 +46,7 @@ public sealed partial class UiSystem
 
         _navPaused = paused;
         _modal = TopModal();
-        var first = FirstButton();
+        var first = _modal != null && IsCandidate(_modal.FirstFocus) ? _modal.FirstFocus : FirstButton();
         if (first == null || !_padDriven)
         {
             SetFocus(null);

@@ -98,6 +98,8 @@ public class Vorn_Marker_Manager : Component
     public GameObject? _sendStaggerMessage;
     public bool _disableMarkersOnBlock;
     public bool DisableMarkersOnObjectDisable = true;
+    /// <summary>Setting: told of every blow that lands on a body, for the wielder's hit flash, shake and spray; optional.</summary>
+    public MeleeHitFeedback? HitFeedback;
     public int sRoll;
 
     // A stagger message can come back to this manager (its own object, or a bridge that forwards to it);
@@ -280,6 +282,7 @@ public class Vorn_Marker_Manager : Component
             if (body == null) continue;
             body.Bloodflood(_Blade_Direction[i], _Blade_Startpoint[i]);
             body.ApplyDamage(_damage);
+            if (HitFeedback != null) HitFeedback.Landed(body, _Blade_Startpoint[i], _damage);
             PlayTargetHitSound();
             if (Blood != null)
             {

@@ -23,6 +23,8 @@ public class PauseMenu : Component
     protected override void Start()
     {
         if (Panel != null) Panel.SetActive(false);
+        // only a focus the window had and lost pauses: one that starts behind another window waits for the player
+        _hadFocus = World.App.HasFocus;
         // the level's settings screen comes with the level's overlay, as a template of its own
         if (Settings == null) Settings = World.FindObjectOfType<SettingsScreen>();
         // in play the pad's attack buttons swing as the mouse buttons do

@@ -23,6 +23,8 @@ public sealed class PlayerSettings
     public int FrameCap;
     public int PointerSensitivity = 100;   // percent of the designer's turning speed
     public bool InvertLook;
+    /// <summary>A swing turns the body onto the nearest enemy in a narrow cone (see <see cref="global::AimAssist"/>).</summary>
+    public bool AimAssist = true;
     public readonly KeyCode[] Extra = new KeyCode[PlayerActions.All.Length];
 
     private readonly World _world;
@@ -80,6 +82,7 @@ public sealed class PlayerSettings
         Fullscreen = Flag("Fullscreen");
         VSync = Flag("VSync");
         InvertLook = Flag("InvertLook");
+        AimAssist = Whole("AimAssist", 1, 0, 1) == 1;
         PointerSensitivity = Whole("PointerSensitivity", 100, 10, 300);
         int cap = Whole("FrameCap", 0, -1, 1000);
         FrameCap = Array.IndexOf(FrameCaps, cap) >= 0 ? cap : Fallback("FrameCap", cap.ToString(CultureInfo.InvariantCulture), 0);
@@ -141,6 +144,7 @@ public sealed class PlayerSettings
         store.SetInt(Prefix + "FrameCap", FrameCap);
         store.SetInt(Prefix + "PointerSensitivity", PointerSensitivity);
         store.SetInt(Prefix + "InvertLook", InvertLook ? 1 : 0);
+        store.SetInt(Prefix + "AimAssist", AimAssist ? 1 : 0);
         foreach (var a in PlayerActions.All) store.SetInt(KeyPrefix + a, (int)Extra[(int)a]);
     }
 
@@ -167,6 +171,11 @@ public sealed class PlayerSettings
         input.StickDown = KeyCode.S;
         input.StickLeft = KeyCode.A;
         input.StickRight = KeyCode.D;
+        // the pad's east button climbs onto a ride and off again, as E does
+        input.AddPadKeyAlias(GamepadButtons.East, KeyCode.E);
+        // the combat demo's own keys: the soul swords (held) and the reload
+        input.AddPadKeyAlias(GamepadButtons.DpadUp, KeyCode.X);
+        input.AddPadKeyAlias(GamepadButtons.Select, KeyCode.P);
 
         var table = input.Virtual;
         // The swords read the pointer's buttons: the pad's and the player's keys stand in for them in play.

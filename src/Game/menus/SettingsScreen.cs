@@ -166,6 +166,7 @@ public class SettingsScreen : Component
         Stepper(_general.Transform, row++, "Sensibilidad del ratón", () => $"{s.PointerSensitivity} %",
             d => s.PointerSensitivity = Math.Clamp(s.PointerSensitivity + 10 * d, 10, 300));
         Stepper(_general.Transform, row++, "Invertir vista vertical", () => YesNo(s.InvertLook), _ => s.InvertLook = !s.InvertLook);
+        Stepper(_general.Transform, row++, "Asistencia de apuntado", () => YesNo(s.AimAssist), _ => s.AimAssist = !s.AimAssist);
 
         _controls = MenuBuilder.Fill(w, "Controls", panel);
         var c = _controls.Transform;
@@ -186,7 +187,7 @@ public class SettingsScreen : Component
         return options[Math.Clamp(i + d, 0, options.Length - 1)];
     }
 
-    private const float RowTop = 140f, RowHeight = 46f;
+    private const float RowTop = 140f, RowHeight = 42f;
 
     /// <summary>A row "name   <  value  >": the arrows step the value and store it.</summary>
     private void Stepper(Transform page, int row, string name, Func<string> value, Action<int> step)

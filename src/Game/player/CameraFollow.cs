@@ -25,6 +25,13 @@ public class CameraFollow : Component
     public float Radius = 0.3f;
     /// <summary>Setting: how quickly the camera eases back out once the way is clear (per second).</summary>
     public float EaseOut = 3f;
+    /// <summary>
+    /// Setting: degrees the camera tilts up or down per pixel of vertical pointer movement while the pointer is
+    /// locked (0: the pointer does not tilt it); the player's "invert vertical look" and sensitivity apply.
+    /// </summary>
+    public float PointerPitch;
+    /// <summary>Setting: how far the pointer may tilt the camera down (negative) and up, degrees.</summary>
+    public float MinPitch = -25f, MaxPitch = 30f;
     /// <summary>Setting: fade the walls between the camera and the target instead of pulling in.</summary>
     public bool FadeOccluders;
     /// <summary>Setting: how opaque a faded wall stays (0 gone, 1 untouched).</summary>
@@ -34,7 +41,8 @@ public class CameraFollow : Component
 
     // The place the camera would have with nothing in the way, eased after the target; how far it is pulled in from there.
     private Vector3 _follow;
-    private float _pull;
+    private float _pull, _pitch;
+    private bool _wasLocked;
     private readonly OccluderFade _fade = new();
 
     /// <summary>Layers that stop the camera: not characters (an enemy walking past must not jerk it) nor ray-ignoring ones.</summary>
@@ -52,6 +60,7 @@ public class CameraFollow : Component
     {
         if (!HasTarget) return;
         float dt = World.Time.DeltaTime;
+        Tilt();
         float t = Smoothing > 0f ? 1f - MathF.Exp(-Smoothing * dt) : 1f;
         _follow = Vector3.Lerp(_follow, Wanted(Target!), t);
         Place(EaseOut > 0f ? 1f - MathF.Exp(-EaseOut * dt) : 1f, snapOut: false);
@@ -69,7 +78,24 @@ public class CameraFollow : Component
         // Only the heading turns the offset: a tilting or rolling target must not tip the camera.
         var forward = target.Forward;
         float yaw = forward.X * forward.X + forward.Z * forward.Z > 1e-8f ? MathF.Atan2(forward.X, forward.Z) : 0f;
-        return target.Position + Vector3.Transform(Offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        var offset = _pitch == 0f ? Offset
+            : Vector3.Transform(Offset, Quaternion.CreateFromAxisAngle(Vector3.UnitX, _pitch * MathF.PI / 180f));
+        return target.Position + Vector3.Transform(offset, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+    }
+
+    /// <summary>The pointer's vertical movement, while locked, tilts the camera about the target (pushing it up looks down from higher).</summary>
+    private void Tilt()
+    {
+        var input = World.Input;
+        bool locked = input.CursorLocked;
+        bool settle = locked && !_wasLocked;   // the jump to the window's centre as the lock is taken is no movement
+        _wasLocked = locked;
+        if (PointerPitch == 0f || !locked || settle) return;
+        float dy = input.MouseDelta.Y;
+        if (!float.IsFinite(dy) || dy == 0f) return;
+        var settings = PlayerSettings.Of(World);
+        float sign = settings.InvertLook ? -1f : 1f;
+        _pitch = Math.Clamp(_pitch + sign * Math.Clamp(dy, -100f, 100f) * PointerPitch * settings.PointerSensitivity / 100f, MinPitch, MaxPitch);
     }
 
     /// <summary>

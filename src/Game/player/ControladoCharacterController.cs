@@ -8,7 +8,7 @@ using Engine;
 /// No jump. The capsule is the one set in <see cref="controladorMovimiento"/>; without one the mover
 /// warns once and does nothing.
 /// </summary>
-public class ControladoCharacterController : Component
+public class ControladoCharacterController : Component, IPlayerMover
 {
     /// <summary>Setting: ground speed at full "Vertical", units per second.</summary>
     public float velocidad = 6f;

@@ -9,7 +9,7 @@ using Engine;
 /// The capsule is the one set in <see cref="controladorMovimiento"/>; without one the mover warns once
 /// and does nothing.
 /// </summary>
-public class ControladorCharacterController : Component
+public class ControladorCharacterController : Component, IPlayerMover
 {
     /// <summary>Setting: ground speed at full "Vertical", units per second.</summary>
     public float velocidad = 6f;

@@ -9,7 +9,7 @@ using Engine;
 /// height of a jump follows the frame rate. The capsule is the one on the mover's own object, found when
 /// it starts; without one the mover warns once and does nothing.
 /// </summary>
-public class ControladorMovimientoAvanzado : Component
+public class ControladorMovimientoAvanzado : Component, IPlayerMover
 {
     /// <summary>Run time: the capsule on this object, found at the start.</summary>
     [RuntimeState] public CharacterController? controlador;

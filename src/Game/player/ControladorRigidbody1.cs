@@ -7,7 +7,7 @@ using Engine;
 /// frame and both continuous (the physics step turns them into acceleration by mass and inertia). The
 /// body is looked up on the object on every push; without one the mover warns once and does nothing.
 /// </summary>
-public class ControladorRigidbody1 : Component
+public class ControladorRigidbody1 : Component, IPlayerMover
 {
     /// <summary>Setting: forward force.</summary>
     public float fuerza = 1f;

@@ -6,7 +6,7 @@ using Engine;
 /// not follow the frame rate: W held adds a forward force of <see cref="fuerza"/>, A held a torque of
 /// <see cref="traccion"/> turning left, in the body's own frame.
 /// </summary>
-public class ControladorRigidbody2 : Component
+public class ControladorRigidbody2 : Component, IPlayerMover
 {
     /// <summary>Setting: forward force.</summary>
     public float fuerza = 1f;

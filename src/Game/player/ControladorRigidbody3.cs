@@ -7,7 +7,7 @@ using Engine;
 /// by up to <see cref="traccion"/> degrees per step (not a torque, and not scaled by any time). The body
 /// is looked up on the object on every push; without one the mover warns once and does nothing.
 /// </summary>
-public class ControladorRigidbody3 : Component
+public class ControladorRigidbody3 : Component, IPlayerMover
 {
     /// <summary>Setting: forward force at full "Vertical".</summary>
     public float fuerza = 1f;

@@ -6,7 +6,7 @@ using Engine;
 /// by <see cref="velocidad"/>, A held turns left by <see cref="giro"/> degrees. The amounts are per frame,
 /// not scaled by the frame time, so the pace follows the frame rate.
 /// </summary>
-public class ControladorTransform1 : Component
+public class ControladorTransform1 : Component, IPlayerMover
 {
     /// <summary>Setting: forward step per frame, scene units.</summary>
     public float velocidad = 1f;

@@ -5,7 +5,7 @@ using Engine;
 /// Moves and turns its object's transform directly (no physics), once per frame: W held moves forward
 /// at <see cref="velocidad"/> units per second, A held turns left at <see cref="giro"/> degrees per second.
 /// </summary>
-public class ControladorTransform2 : Component
+public class ControladorTransform2 : Component, IPlayerMover
 {
     /// <summary>Setting: forward speed, scene units per second.</summary>
     public float velocidad = 1f;

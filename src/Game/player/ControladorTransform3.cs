@@ -6,7 +6,7 @@ using Engine;
 /// forward at <see cref="velocidad"/> units per second, A held turns left at <see cref="giro"/> degrees
 /// per second, both in the object's own frame, once per frame.
 /// </summary>
-public class ControladorTransform3 : Component
+public class ControladorTransform3 : Component, IPlayerMover
 {
     /// <summary>Setting: forward speed, scene units per second.</summary>
     public float velocidad = 1f;

@@ -6,7 +6,7 @@ using Engine;
 /// "Vertical" moves along the forward axis at up to <see cref="velocidad"/> units per second (backwards
 /// too), then "Horizontal" turns at up to <see cref="giro"/> degrees per second (right for positive).
 /// </summary>
-public class ControladorTransform4 : Component
+public class ControladorTransform4 : Component, IPlayerMover
 {
     /// <summary>Setting: speed at full "Vertical", scene units per second.</summary>
     public float velocidad = 1f;

@@ -102,9 +102,10 @@ public class SimulatedAdServiceTests
     }
 
     [Theory]
-    [InlineData(150, true)]    // the whole video, then close
-    [InlineData(40, false)]    // closed half-way
-    public void ARewardedVideo_RewardsOnlyWhenWatchedToTheEnd_AndTheRewardComesBeforeTheClose(int framesBeforeClosing, bool rewarded)
+    [InlineData(150, true, false)]    // the whole video, then close
+    [InlineData(40, false, false)]    // closed half-way
+    [InlineData(40, false, true)]     // closed half-way with the gamepad's back button
+    public void ARewardedVideo_RewardsOnlyWhenWatchedToTheEnd_AndTheRewardComesBeforeTheClose(int framesBeforeClosing, bool rewarded, bool pad)
     {
         var f = new Fixture(Quick);
         var video = f.Ads.RewardedVideo;
@@ -115,7 +116,9 @@ public class SimulatedAdServiceTests
         f.Steps(6);
         video.Show();
         Assert.True(f.Ads.Showing!.CanClose);   // a video may be left at any time
-        f.Input.Press(KeyCode.Escape, f.World.Time.FrameCount + framesBeforeClosing);
+        long at = f.World.Time.FrameCount + framesBeforeClosing;
+        if (pad) f.Input.HoldPad(GamepadButtons.East, at, at);
+        else f.Input.Press(KeyCode.Escape, at);
         f.Steps(framesBeforeClosing + 1);
         f.Settle();
 

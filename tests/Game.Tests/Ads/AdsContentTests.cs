@@ -161,4 +161,33 @@ public class AdsContentTests
         next.Click("Rewarded Video Button");
         Assert.True(next.Ads.Showing is { IsVideo: true });
     }
+
+    /// <summary>
+    /// Wherever the demo panel's random buttons put the banner, and however large they make it, one of the
+    /// banner's own controls stays wholly clear of it, so the player can always move it, resize it or hide it.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void DemoPanel_KeepsABannerControlClearOfTheBanner_ForEverySizeAndPosition(int width, int height)
+    {
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Renderer = new NullRenderer(width, height) });
+        Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
+        world.Scenes.LoadScene("Ads Demo");
+        ShippedGame.Steps(world, 2);
+        var controls = new List<(string, UiRect)>();
+        foreach (var name in new[] { "Hide Banner Button", "Banner Position Button", "Banner Size Button" })
+            controls.Add((name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect));
+        foreach (var size in new[] { AdSize.Banner, AdSize.MediumRectangle, AdSize.IABBanner, AdSize.Leaderboard, AdSize.SmartBanner })
+            foreach (var position in Enum.GetValues<AdPosition>())
+            {
+                var banner = AdLayout.Banner(size, position, width, height);
+                bool oneClear = controls.Exists(c => !Overlap(c.Item2, banner));
+                Assert.True(oneClear, $"a {size.Name} banner at {position} covers every banner control at {width}×{height}: {banner}");
+            }
+    }
+
+    private static bool Overlap(UiRect a, UiRect b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

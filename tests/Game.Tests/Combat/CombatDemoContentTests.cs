@@ -95,9 +95,8 @@ public class CombatDemoContentTests
         Assert.True(sparks);
         Assert.Contains(audio.Played, p => p.Clip.Name.StartsWith("clang"));
 
-        // Then face the dummy on the right from a step away and swing once: it takes the blow and loses straw.
-        // The chop comes down on the sword side, about 0.55 m to the right of the figure.
-        player.Transform.SetPositionAndRotation(new Vector3(1.3f, 1f, -0.45f), MathUtil.FromEuler(0, 90, 0));
+        // Then face the dummy on the right squarely from a step away and swing once: it takes the blow and loses straw.
+        player.Transform.SetPositionAndRotation(new Vector3(1.2f, 1f, -1.0f), MathUtil.FromEuler(0, 90, 0));
         Play(5);
         int before = Health(world, "Dummy Right");
         input.Primary = true;

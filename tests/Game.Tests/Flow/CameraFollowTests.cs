@@ -56,4 +56,26 @@ public class CameraFollowTests
 
         Assert.Equal(before, camera.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void ThePointerTiltsTheCamera_AsThePlayerSetIt_WhileLocked(bool inverted, float higher)
+    {
+        var source = new ScriptedInputSource().MoveMouse(100, 100, 1).MoveMouse(100, 140, 5);
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = source });
+        PlayerSettings.Of(world).InvertLook = inverted;
+        var target = world.CreateObject("Player").Transform;
+        var camera = world.CreateObject("Camera").AddComponent<CameraFollow>();
+        camera.Target = target;
+        camera.PointerPitch = 0.2f;
+        camera.Smoothing = 0f;
+        world.Input.CursorLocked = true;
+        for (int i = 0; i < 4; i++) world.Step(FlowWorld.Dt);
+        float before = camera.Transform.Position.Y;
+        for (int i = 0; i < 3; i++) world.Step(FlowWorld.Dt);
+        // the pointer went down 40 pixels: 8 degrees about the target
+        Assert.Equal(higher, MathF.Sign(camera.Transform.Position.Y - before));
+        Assert.Equal(10f, Vector3.Distance(target.Position, camera.Transform.Position), 2);   // turned about the target, not nearer
+    }
 }

@@ -77,11 +77,26 @@ public class ContentChainTests
             if (Chain[i] == "Nivel 2.1")
             {
                 // A level grown from a seed: its unlock pad and exit lie in the exit room, wherever that is.
+                // The last level's "Nivel completado" holds it still for a moment first.
+                for (int wait = 0; wait < 200 && world.Pause.IsPaused; wait++) world.Step(FlowWorld.Dt);
                 var player = world.Find("Player")!.Transform;
                 player.Position = world.FindObjectOfType<UnlockLevelTrigger>()!.Transform.Position + new System.Numerics.Vector3(0, 1.05f, 0);
                 FlowWorld.Steps(world, 3);
                 player.Position = world.FindObjectOfType<CambiarEscena3>()!.Transform.Position + new System.Numerics.Vector3(0, 1.05f, 0);
                 Assert.Equal(Chain[i + 1], StepUntilSceneChanges(world, 10));
+            }
+            else if (LevelRoutes.Ways.TryGetValue(Chain[i], out var way))
+            {
+                // A level whose way turns: steer along it as a player would.
+                var player = world.Find("Player")!.Transform;
+                int next = 0;
+                for (int frame = 0; frame < 3000 && world.Scenes.ActiveScene.Name == Chain[i]; frame++)
+                {
+                    LevelRoutes.Steer(way, ref next, player.Position, player.Forward, input.Held);
+                    world.Step(FlowWorld.Dt);
+                }
+                input.Held.Clear();
+                Assert.Equal(Chain[i + 1], world.Scenes.ActiveScene.Name);
             }
             else
             {
@@ -97,6 +112,14 @@ public class ContentChainTests
             Assert.Equal(expected, FlowWorld.StoredCount(world));
         }
 
+        for (int wait = 0; wait < 200 && world.Pause.IsPaused; wait++) world.Step(FlowWorld.Dt);
+        FlowWorld.Steps(world, 2);
+        // The victory scene sums the run up: every level with its time, the total, no falls.
+        var summary = world.Find("Run Summary Text")!.GetComponent<UiText>()!.Text;
+        foreach (var level in Chain)
+            if (level.StartsWith("Nivel ")) Assert.Contains(level + "   ", summary);
+        Assert.Contains("Total   ", summary);
+        Assert.Contains("Caídas: 0", summary);
         Click(world, input, "Menu Button");
         Assert.Equal("Main Menu", StepUntilSceneChanges(world, 10));
         FlowWorld.Steps(world, 2);

@@ -97,7 +97,7 @@ public class PlayerSettingsTests
     {
         var world = MenuWorld.Start("Nivel 1.1", out var input, out _);
         input.Stick = new System.Numerics.Vector2(-0.3f, 0.9f);
-        input.Pad = GamepadButtons.North | GamepadButtons.LeftShoulder;
+        input.Pad = GamepadButtons.North | GamepadButtons.LeftShoulder | GamepadButtons.East;
         input.South = true;
         world.Step(MenuWorld.Dt);
         var i = world.Input;
@@ -105,5 +105,6 @@ public class PlayerSettingsTests
         Assert.True(i.GetKey(KeyCode.W) && !i.GetKey(KeyCode.A));
         Assert.Equal(-0.3f, i.GetAxis("Horizontal"), 3);
         Assert.True(i.GetMouseButton(1) && !i.GetMouseButton(0) && i.GetButton(GameButtons.Block) && i.GetButton("Jump"));
+        Assert.True(i.GetKeyDown(KeyCode.E) && i.GetKey("e"), "east climbs onto a ride as E does");
     }
 }

@@ -47,11 +47,16 @@ public class DoorContentTests
     {
         var audio = new RecordingAudioBackend();
         var world = ShippedGame.Start(scene, out _, out _, audio);
+        // The levels' enemies are characters too and open doors on their rounds: this is the player's walk alone.
+        foreach (var enemy in world.FindObjectsOfType<EnemyController>()) world.Destroy(enemy.GameObject);
         var door = Door(world, doorName);
         var player = world.Find("Player")!.Transform;
-        var start = player.Position;
-        // Up to two metres before the doorway, on the player's side of it, at the player's height.
-        var local = door.Transform.InverseTransformPoint(start);
+        // From five metres before the doorway, on the player's side of it (the way there may turn), up to two.
+        var local = door.Transform.InverseTransformPoint(player.Position);
+        var approach = door.Transform.TransformPoint(new Vector3(0, 0, MathF.Sign(local.Z) * 5f));
+        var start = new Vector3(approach.X, player.Position.Y, approach.Z);
+        player.Position = start;
+        ShippedGame.Steps(world, 2);
         var before = door.Transform.TransformPoint(new Vector3(0, 0, MathF.Sign(local.Z) * 2f));
         var goal = new Vector3(before.X, start.Y, before.Z);
 

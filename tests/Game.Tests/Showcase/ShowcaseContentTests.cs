@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Ads;
 using Game.Tests.Flow;
 
 namespace Game.Tests.Showcase;
@@ -28,13 +29,13 @@ public class ShowcaseContentTests
     {
         var world = Menu(out var input, out var log);
         var game = world.FindObjectOfType<GameManager>()!;
-        Assert.Equal("Knight", game.ItemSelected!.GameObject.Name);
+        Assert.Equal("Caballero", game.ItemSelected!.GameObject.Name);
         Assert.Null(world.Find("CanvasSelector"));   // the main screen is up
 
         ContentChainTests.Click(world, input, "Characters Button");
         var carousel = world.FindObjectOfType<SelectorManager>()!;
         Assert.Null(world.Find("Menu UI"));
-        Assert.Equal("Knight", world.Find("TextItemSelected")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("Caballero", world.Find("TextItemSelected")!.GetComponent<UiText>()!.Text);
         int startCoins = game.Coins;
 
         // A click on the character in front previews its animation, quietly.
@@ -77,54 +78,121 @@ public class ShowcaseContentTests
 
         var again = Menu(out _);
         var fresh = again.FindObjectOfType<GameManager>()!;
-        Assert.Equal((startCoins, "Knight"), (fresh.Coins, fresh.ItemSelected!.GameObject.Name));
+        Assert.Equal((startCoins, "Caballero"), (fresh.Coins, fresh.ItemSelected!.GameObject.Name));
+    }
+
+    [Theory]
+    [InlineData("Main Menu")]
+    [InlineData("Carousel Line")]
+    public void EveryCharacter_TappedInFront_PlaysItsPreviewToTheEnd_Quietly(string scene)
+    {
+        var world = ShippedGame.Start(scene, out var input, out var log);
+        if (scene == "Main Menu") ContentChainTests.Click(world, input, "Characters Button");
+        var carousel = world.FindObjectOfType<SelectorManager>()!;
+        var seen = new HashSet<string>();
+        for (int step = 0; step < carousel.Transform.ChildCount; step++)
+        {
+            Settle(world, carousel);
+            var item = carousel.Current!;
+            seen.Add(item.Name);
+            var centre = world.Rendering.MainCamera!.WorldToScreenPoint(item.ItemMesh()!.Bounds.Center);
+            input.Pointer = new System.Numerics.Vector2(centre.X, centre.Y);
+            input.PointerDown = true;
+            world.Step(ShippedGame.Dt);
+            input.PointerDown = false;
+            ShippedGame.Steps(world, 150);   // three seconds: any preview has ended and gone back to standing
+            Assert.Same(item, carousel.Current);
+            Assert.True(!log.Messages(LogLevel.Warning).Any(), $"{item.Name} in {scene}: {string.Join("; ", log.Messages(LogLevel.Warning))}");
+            ContentChainTests.Click(world, input, "Next Button");
+        }
+        Assert.Equal(carousel.Transform.ChildCount, seen.Count);
     }
 
     [Theory]
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
-    public void BothScreens_KeepTheirControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
+    public void EveryMenuScreen_KeepsItsControlsApartAndOnScreen_AtCommonWindowSizes(int width, int height)
+    {
+        string pictures = Path.Combine(Path.GetTempPath(), "menu-layout-" + Guid.NewGuid().ToString("N"));
+        try { MenuScreensApart(width, height, pictures); }
+        finally { if (Directory.Exists(pictures)) Directory.Delete(pictures, recursive: true); }
+    }
+
+    private static void MenuScreensApart(int width, int height, string dataFolder)
     {
         var input = new ScriptedInput();
-        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Renderer = new NullRenderer(width, height) });
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Renderer = new NullRenderer(width, height), DataFolder = dataFolder });
         Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, "Showcase UI", "Level Panel");
+        var controller = world.FindObjectOfType<AdsController>()!;
+        Assert.Equal((BannerSize.SmartBanner, BannerPosition.Bottom), (controller.bannerSize, controller.bannerPosition));
+        var banner = AdLayout.Banner(AdSize.SmartBanner, AdPosition.Bottom, width, height);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Level Panel"));
+
+        ContentChainTests.Click(world, input, "Share Button");
+        var notice = world.Find("Share Notice")!;
+        Assert.StartsWith("Captura guardada: ", notice.GetComponent<UiText>()!.Text);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Level Panel"), Named(world, "Share Notice"));
+        ShippedGame.Steps(world, 250);   // five seconds: the notice has gone again
+        Assert.False(notice.ActiveInHierarchy);
+
+        ContentChainTests.Click(world, input, "Quitar Anuncios Button");
+        AssertApart(world, width, height, world.Find("Quitar Anuncios Question")!.Transform, Named(world, "Box"), Named(world, "Text"));
+        ContentChainTests.Click(world, input, "No Button");
 
         world.FindObjectOfType<MenuScreens>()!.OpenCarousel();
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, "CanvasSelector", "TextItemSelected", "ItemData", "TotalCoins", "TextLevel", "Hint");
+        AssertApart(world, width, height, null, ("Banner", banner),
+            Named(world, "TextItemSelected"), Named(world, "ItemData"), Named(world, "TotalCoins"), Named(world, "TextLevel"), Named(world, "Hint"));
+
+        world.Scenes.LoadScene("Carousel Line");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner),
+            Named(world, "TextItemSelected"), Named(world, "ItemData"), Named(world, "TotalCoins"), Named(world, "TextLevel"), Named(world, "Hint"));
+
+        world.Scenes.LoadScene("Ads Demo");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Gems Label"), Named(world, "Gems"));
+
+        world.Scenes.LoadScene("Victoria");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Run Summary"));
+
+        world.Scenes.LoadScene("Combat Demo");
+        ShippedGame.Steps(world, 2);
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Controls Panel"), Named(world, "Pointer Hint"));
     }
 
+    private static (string, UiRect) Named(World world, string name) => (name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect);
+
     /// <summary>
-    /// The buttons under <paramref name="ours"/> and the named elements lie inside the window and overlap no
-    /// other shown button or named element (a level button inside the level panel is in its place).
+    /// Every shown button (under <paramref name="within"/>, when given) and the named rectangles lie inside the
+    /// window and overlap one another nowhere, except where one holds the other (a level button in its panel).
     /// </summary>
-    private static void AssertApart(World world, int width, int height, string ours, params string[] named)
+    private static void AssertApart(World world, int width, int height, Transform? within, params (string Name, UiRect Rect)[] named)
     {
-        var root = world.Find(ours)!.Transform;
-        var rects = new List<(string Name, UiRect Rect, bool Ours)>();
+        var rects = new List<(string Name, UiRect Rect, Transform? Owner)>();
         foreach (var button in world.FindObjectsOfType<UiButton>())
-            rects.Add((button.Name, button.GetComponent<RectTransform>()!.ScreenRect, button.Transform.IsChildOf(root)));
-        foreach (var name in named)
-            rects.Add((name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect, world.Find(name)!.Transform.IsChildOf(root)));
+            if (button.GameObject.ActiveInHierarchy && (within == null || button.Transform.IsChildOf(within)))
+                rects.Add((button.Name, button.GetComponent<RectTransform>()!.ScreenRect, button.Transform));
+        foreach (var (name, rect) in named)
+            rects.Add((name, rect, name == "Banner" ? null : world.Find(name)!.Transform));
         for (int i = 0; i < rects.Count; i++)
         {
             var a = rects[i].Rect;
-            if (rects[i].Ours)
-                Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= width && a.Y + a.Height <= height, $"{rects[i].Name} leaves the {width}×{height} window: {a}");
+            Assert.True(a.X >= 0 && a.Y >= 0 && a.X + a.Width <= width && a.Y + a.Height <= height, $"{rects[i].Name} leaves the {width}×{height} window: {a}");
             for (int j = i + 1; j < rects.Count; j++)
             {
-                if (!rects[i].Ours && !rects[j].Ours) continue;
+                var (ta, tb) = (rects[i].Owner, rects[j].Owner);
+                if (ta != null && tb != null && (ta.IsChildOf(tb) || tb.IsChildOf(ta))) continue;
                 var b = rects[j].Rect;
                 bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
                 Assert.False(overlap, $"{rects[i].Name} {a} overlaps {rects[j].Name} {b} at {width}×{height}");
             }
         }
     }
-
 
     [Fact]
     public void ChosenCharacter_IsWornInTheLevels_AndShownAgainByTheMenu_ForTheRestOfTheRun()
@@ -136,7 +204,7 @@ public class ShowcaseContentTests
         ContentChainTests.Click(world, input, "Next Button");
         ContentChainTests.Click(world, input, "Choose Button");
         world.Step(ShippedGame.Dt);
-        Assert.Equal("Archer", ChosenCharacter.LookIn(world)!.GameObject.Name);
+        Assert.Equal("Arquera", ChosenCharacter.LookIn(world)!.GameObject.Name);
 
         world.Scenes.LoadScene("Nivel 1.1");
         ShippedGame.Steps(world, 2);
@@ -146,11 +214,20 @@ public class ShowcaseContentTests
         Assert.True(figure.Find("ArmR/Weapon")!.GameObject.ActiveSelf);   // the player's own sword stays
         Assert.True(figure.Find("ArmL/Shield")!.GameObject.ActiveSelf);
 
+        world.Scenes.LoadScene("Victoria");
+        ShippedGame.Steps(world, 2);
+        var champion = world.Find("Champion")!.Transform;
+        Assert.Equal(1, champion.ChildCount);
+        Assert.Equal("Arquera", champion.GetChild(0).GameObject.Name);
+        Assert.True(champion.GetChild(0).GameObject.ActiveInHierarchy);
+        var cheer = champion.GetChild(0).GameObject.GetComponent<Animator>()!;
+        Assert.True(cheer.GetCurrentStateInfo(0).IsName("Cheer") || cheer.GetNextStateInfo(0).IsName("Cheer"));
+
         world.Scenes.LoadScene("Main Menu");
         ShippedGame.Steps(world, 2);
         var game = world.FindObjectOfType<GameManager>()!;
-        Assert.Equal("Archer", game.ItemSelected!.GameObject.Name);
+        Assert.Equal("Arquera", game.ItemSelected!.GameObject.Name);
         Assert.Equal(1, game.Transform.ChildCount);
-        Assert.Equal("Archer", ChosenCharacter.LookIn(world)!.GameObject.Name);
+        Assert.Equal("Arquera", ChosenCharacter.LookIn(world)!.GameObject.Name);
     }
 }

@@ -14,6 +14,15 @@ public class ShareImageCanvas : Component
     public UiImage? buttonShare;
     /// <summary>Setting: the text sent along with the picture; unset sends the empty text.</summary>
     public string? mensaje;
+    /// <summary>
+    /// Setting: a label that says, for <see cref="avisoSegundos"/>, where the picture was kept; where there is
+    /// no share sheet to open (the desktop) it is the only sign the press did anything. Unset says nothing.
+    /// </summary>
+    public UiText? aviso;
+    /// <summary>Setting: how long the notice stays up, in seconds of game time.</summary>
+    public float avisoSegundos = 4f;
+
+    private int _notices;
 
     /// <summary>Bound to the share button; a press while a share runs only hides the picture.</summary>
     public void ButtonShare()
@@ -30,14 +39,15 @@ public class ShareImageCanvas : Component
 
         // Capture, file and platform can each fail; any failure is logged and the button comes
         // back, instead of leaving the share stuck "in progress" with its picture hidden for good.
+        string? saved = null;
         try
         {
             var screen = World.Renderer.CaptureScreen();
             if (screen == null) World.Log.Warning("Share: there is no picture of the screen to share.");
             else
             {
-                string path = SavePicture(Png.Encode(screen));
-                if (!World.App.IsEditor) Send(path);
+                saved = SavePicture(Png.Encode(screen));
+                if (!World.App.IsEditor) Send(saved);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,6 +61,14 @@ public class ShareImageCanvas : Component
 
         isProcessing = false;
         if (buttonShare != null) buttonShare.Enabled = true;
+
+        if (saved == null || aviso == null) yield break;
+        int notice = ++_notices;
+        aviso.Text = "Captura guardada: " + Path.GetFileName(saved);
+        aviso.GameObject.SetActive(true);
+        yield return new WaitForSeconds(avisoSegundos);
+        // A later share has put up a notice of its own, which stays its full time.
+        if (aviso != null && notice == _notices) aviso.GameObject.SetActive(false);
     }
 
     /// <summary>

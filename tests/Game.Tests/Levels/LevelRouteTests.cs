@@ -1,0 +1,60 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Flow;
+
+namespace Game.Tests.Levels;
+
+/// <summary>Each hand-made level, shipped, played headless with the keys a player presses.</summary>
+[Collection("Flow")]
+public class LevelRouteTests
+{
+    private const int Patience = 60 * 50;   // a minute of play
+
+    public static TheoryData<string> Levels() => new(LevelRoutes.Ways.Keys);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void FollowingTheWay_LeadsOutThroughTheExitArch(string level)
+    {
+        var world = ShippedGame.Start(level, out var input, out var log);
+        var player = world.Find("Player")!.Transform;
+        var way = LevelRoutes.Ways[level];
+        int next = 0;
+        var stuckAt = player.Position;
+        for (int frame = 0; frame < Patience && world.Scenes.ActiveScene.Name == level; frame++)
+        {
+            if (player) stuckAt = player.Position;
+            if (player) LevelRoutes.Steer(way, ref next, player.Position, player.Forward, input.Held);
+            world.Step(ShippedGame.Dt);
+        }
+        Assert.True(world.Scenes.ActiveScene.Name != level, $"still in {level} at {stuckAt}, heading for point {next}");
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void HoldingWAlone_DoesNotReachTheExit(string level)
+    {
+        var world = ShippedGame.Start(level, out var input, out _);
+        input.Held.Add(KeyCode.W);
+        ShippedGame.Steps(world, 30 * 50);
+        Assert.Equal(level, world.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void OnEntering_TheExitArchShowsBelowTheTopBar(string level)
+    {
+        var world = ShippedGame.Start(level, out _, out _);
+        ShippedGame.Steps(world, 30);
+        var camera = world.Rendering.MainCamera!;
+        var bar = world.Find("Top Bar")!.GetComponent<RectTransform>()!.ScreenRect;
+        var exit = world.Find("Exit")!.Transform;
+        foreach (var part in new[] { "Lintel", "Left Pillar", "Right Pillar" })
+        {
+            var top = exit.Find(part)!;
+            var onScreen = camera.WorldToScreenPoint(top.Position + new Vector3(0, top.LossyScale.Y / 2, 0));
+            Assert.True(onScreen.Z > 0 && onScreen.Y > bar.Y + bar.Height, $"{level}: the arch's {part} shows at {onScreen}, the bar ends at {bar.Y + bar.Height}");
+        }
+    }
+}

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine;
+
+/// <summary>
+/// The way through each hand-made level, as a player would walk it: points on the floor (x, z) from the start
+/// to just beyond the exit arch, and a driver that steers towards them with the keys a player presses: A or D
+/// to turn until the next point lies ahead, W to walk while it does.
+/// </summary>
+internal static class LevelRoutes
+{
+    public static readonly Dictionary<string, Vector2[]> Ways = new()
+    {
+        ["Nivel 1.1"] = new Vector2[] { new(-3.5f, -7f), new(-3.5f, -5f), new(-1.2f, -4.3f), new(0f, -1f), new(0f, 4f), new(0f, 9.5f), new(0f, 17f) },
+        ["Nivel 1.2"] = new Vector2[] { new(-5.5f, -9.5f), new(-5.5f, -6.5f), new(-2f, -5f), new(-2f, 11f), new(-2f, 19f) },
+        ["Nivel 1.3"] = new Vector2[] { new(-2.8f, -11.5f), new(-2.8f, -8.5f), new(1f, -7f), new(1f, 13f), new(1f, 21f) },
+        ["Nivel 1.4"] = new Vector2[] { new(7f, -8.5f), new(7f, -5.8f), new(3f, -5.5f), new(3f, 10f), new(3f, 18f) },
+        ["Nivel 1.5"] = new Vector2[] { new(2f, -15.5f), new(2f, -10.5f), new(-3f, -9f), new(-3f, 15f), new(-3f, 23f) },
+        ["Nivel 1.6"] = new Vector2[] { new(3.8f, -10.5f), new(3.8f, -7.5f), new(0f, -6.5f), new(0f, 12f), new(0f, 20f) },
+        ["Nivel 1.7"] = new Vector2[] { new(5.5f, -14.5f), new(5.5f, -11f), new(2f, -9f), new(2f, 16f), new(2f, 24f) },
+        ["Nivel 1.8"] = new Vector2[] { new(3f, -15.5f), new(3f, -12f), new(-1f, -9.5f), new(-1f, 17f), new(-1f, 25f) },
+        ["Nivel 1.9"] = new Vector2[] { new(0.5f, -12.5f), new(0.5f, -9f), new(4f, -8f), new(4f, 14f), new(4f, 22f) },
+    };
+
+    /// <summary>Within this distance of a point, the driver heads for the next one.</summary>
+    public const float Reached = 0.7f;
+
+    /// <summary>
+    /// The keys to hold this frame to follow <paramref name="way"/> from <paramref name="next"/> on, for a body
+    /// at <paramref name="position"/> facing <paramref name="forward"/>; moves <paramref name="next"/> along.
+    /// </summary>
+    public static void Steer(Vector2[] way, ref int next, Vector3 position, Vector3 forward, HashSet<KeyCode> keys)
+    {
+        keys.Clear();
+        var here = new Vector2(position.X, position.Z);
+        while (next < way.Length - 1 && Vector2.Distance(here, way[next]) < Reached) next++;
+        var to = way[next] - here;
+        float angle = (MathF.Atan2(to.X, to.Y) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+        if (angle > 180f) angle -= 360f;
+        else if (angle < -180f) angle += 360f;
+        if (angle > 6f) keys.Add(KeyCode.D);
+        else if (angle < -6f) keys.Add(KeyCode.A);
+        if (MathF.Abs(angle) < 30f) keys.Add(KeyCode.W);
+    }
+}
