@@ -24,7 +24,13 @@ internal static class ShippedGame
     public static World Start(string scene, out ScriptedInput input, out RecordingLogSink log, RecordingAudioBackend? audio = null, int seed = 7)
     {
         input = new ScriptedInput();
-        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Seed = seed });
+        return Start(scene, input, out log, audio, seed: seed);
+    }
+
+    /// <summary>The same, read from <paramref name="input"/>, with the store given (a fresh one in memory when null).</summary>
+    public static World Start(string scene, IInputSource input, out RecordingLogSink log, IAudioBackend? audio = null, ISettingsStore? store = null, int seed = 7)
+    {
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Store = store, Seed = seed });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         Assert.Empty(ContentLibrary.Load(world, ContentRoot()));
