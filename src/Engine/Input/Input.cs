@@ -101,6 +101,7 @@ public sealed partial class Input
             (_blocked ? _unblocked : _before).CopyTo(_unblockedBefore);
             _unblocked.MousePosition = _before.MousePosition;
             _source.Poll(frame, _unblocked);
+            WithholdKeys(_unblocked);
             _now.Clear();
             _stickNow.Clear();
             Array.Clear(_aliasButtonsNow);
@@ -108,6 +109,7 @@ public sealed partial class Input
             return;
         }
         _source.Poll(frame, _now);
+        WithholdKeys(_now);
         ApplyAliases();
         if (_covers.Count > 0) CapturePresses();
         if (_blocked)

@@ -46,7 +46,6 @@ public class SettingsScreen : Component
     {
         if (Panel == null) return;
         _onClose = onClose;
-        _capturing = null;
         ShowPage(general: true);
         Refresh();
         Panel.SetActive(true);
@@ -82,7 +81,7 @@ public class SettingsScreen : Component
         {
             // the click that started the wait is not the key
             if (_captureFrames++ < 1) return;
-            if (escapePressed) { EndCapture(); return; }
+            if (TakenPress(KeyCode.Escape)) { EndCapture(); return; }
             var key = PressedKey();
             if (key == KeyCode.None) return;
             var settings = PlayerSettings.Of(World);
@@ -93,16 +92,31 @@ public class SettingsScreen : Component
         if (escapePressed) Back();
     }
 
+    // a screen torn down mid-wait (a scene change) must not keep the keys from the game
+    protected override void OnDisable()
+    {
+        if (_capturing != null) World.Input.GiveKeysBack();
+        _capturing = null;
+    }
+
     private bool EscapeDown()
     {
         var s = World.Input.Unblocked;
         return s.KeysHeld.Contains((int)KeyCode.Escape) || s.KeysPressed.Contains((int)KeyCode.Escape);
     }
 
+    private bool TakenPress(KeyCode key)
+    {
+        var input = World.Input;
+        return input.TakenKeys.KeysPressed.Contains((int)key)
+            || input.TakenKeys.KeysHeld.Contains((int)key) && !input.TakenKeysPrevious.KeysHeld.Contains((int)key);
+    }
+
+    // The awaited key is read from the keys the prompt holds to itself: nothing under it sees that press.
     private KeyCode PressedKey()
     {
-        var now = World.Input.Unblocked;
-        var before = World.Input.UnblockedPrevious;
+        var now = World.Input.TakenKeys;
+        var before = World.Input.TakenKeysPrevious;
         foreach (int k in now.KeysPressed) if (PlayerSettings.Bindable((KeyCode)k) || k == (int)KeyCode.Backspace) return (KeyCode)k;
         foreach (int k in now.KeysHeld)
             if (!before.KeysHeld.Contains(k) && (PlayerSettings.Bindable((KeyCode)k) || k == (int)KeyCode.Backspace)) return (KeyCode)k;
@@ -113,12 +127,14 @@ public class SettingsScreen : Component
     {
         _capturing = action;
         _captureFrames = 0;
+        World.Input.TakeKeys();
         if (_capturePrompt != null) _capturePrompt.Text = $"Pulsa la tecla para «{PlayerActions.Label(action)}» · Retroceso la quita · Esc cancela";
         Refresh();
     }
 
     private void EndCapture()
     {
+        if (_capturing != null) World.Input.GiveKeysBack();
         _capturing = null;
         if (_capturePrompt != null) _capturePrompt.Text = "";
         Refresh();

@@ -79,4 +79,52 @@ public class MenuNavigationTests
         Assert.Equal(0.8f, world.AudioSources.MasterVolume, 3);
         Assert.Equal(80, world.Store.GetInt(PlayerSettings.Prefix + "MasterVolume"));
     }
+
+    private static void Click(World world, string button) =>
+        world.FindObjectsOfType<UiButton>().Find(b => b.Name == button && b.IsActiveAndEnabled)!.OnClick.Invoke(world.Log);
+
+    [Fact]
+    public void AKeyTakenByTheBindingRow_ReachesNothingUnderIt_InThatFrameOrTheNext()
+    {
+        var world = MenuWorld.Start("Main Menu", out var input, out _);
+        MenuWorld.Steps(world, 3);
+        world.FindObjectOfType<MenuScreens>()!.OpenCarousel();   // a screen that turns on the arrow keys
+        world.Step(MenuWorld.Dt);
+        var carousel = world.FindObjectOfType<SelectorManager>()!;
+        var settings = world.FindObjectOfType<SettingsScreen>()!;
+        int selected = carousel.Selected;
+        settings.Open();
+        world.Step(MenuWorld.Dt);
+        Click(world, "Controls Tab");
+
+        // a key bound: the carousel under the screen does not turn
+        Click(world, "Jump Key");
+        MenuWorld.Steps(world, 2);
+        input.Held.Add(KeyCode.Right);
+        for (int i = 0; i < 3; i++)
+        {
+            world.Step(MenuWorld.Dt);
+            Assert.False(world.Input.GetKey(KeyCode.Right) || world.Input.Unblocked.KeyHeldThisFrame((int)KeyCode.Right));
+        }
+        Assert.Equal(KeyCode.Right, PlayerSettings.Of(world).ExtraKey(PlayerAction.Jump));
+        Assert.Equal(selected, carousel.Selected);
+        input.Release();
+        world.Step(MenuWorld.Dt);
+
+        // Escape ends the wait only: the screen stays open while it is held
+        Click(world, "Attack Key");
+        MenuWorld.Steps(world, 2);
+        input.Held.Add(KeyCode.Escape);
+        MenuWorld.Steps(world, 3);
+        Assert.Null(settings.Capturing);
+        Assert.True(settings.IsOpen);
+        input.Release();
+        world.Step(MenuWorld.Dt);
+
+        // the keys are the menu's again once let go
+        MenuWorld.Tap(world, input, i => i.Held.Add(KeyCode.Escape));
+        Assert.False(settings.IsOpen);
+        MenuWorld.Tap(world, input, i => i.Held.Add(KeyCode.Right));
+        Assert.NotEqual(selected, carousel.Selected);
+    }
 }
