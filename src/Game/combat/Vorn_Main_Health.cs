@@ -69,8 +69,10 @@ public class Vorn_Main_Health : Component
     /// <summary>Takes <paramref name="_dmg"/> off the health (not below 0), then plays a hurt reaction, or the death steps at 0.</summary>
     public void ApplyDamage(int _dmg)
     {
+        int before = _health;
         int health = _health - _dmg;
         _health = health < 0 ? 0 : health;
+        if (_health < before) BodiesStruck.Of(World).Report(this);
         if (_health > 0) Hurt();
         else Die();
     }

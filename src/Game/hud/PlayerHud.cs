@@ -17,8 +17,7 @@ public class PlayerHud : Component
     private static readonly Color Healthy = new(0.30f, 0.80f, 0.40f), Hurt = new(0.95f, 0.75f, 0.20f), Low = new(0.90f, 0.22f, 0.20f);
 
     private Vorn_Main_Health? _player;
-    private Vorn_Main_Health[] _others = [];
-    private int[] _othersBefore = [];
+    private Action<Vorn_Main_Health>? _onStruck;
     private int _max = 1, _shown = int.MinValue;
     private bool _looked;
     private float _flash, _marker;
@@ -27,7 +26,23 @@ public class PlayerHud : Component
     private readonly UiImage?[] _edges = new UiImage?[4];
     private UiText? _hit;
 
-    protected override void Awake() => Build();
+    protected override void Awake()
+    {
+        Build();
+        // told of every blow, so bodies that appear later (a generated room's, a spawned one) show the marker too
+        _onStruck = OnStruck;
+        BodiesStruck.Of(World).Struck += _onStruck;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onStruck != null) BodiesStruck.Of(World).Struck -= _onStruck;
+    }
+
+    private void OnStruck(Vorn_Main_Health body)
+    {
+        if (!ReferenceEquals(body, _player)) _marker = MarkerSeconds;
+    }
 
     protected override void Update()
     {
@@ -35,13 +50,6 @@ public class PlayerHud : Component
         if (!_looked) Find();
         float dt = World.Time.DeltaTime;
         if (_player != null) ShowHealth(_player._health);
-        for (int i = 0; i < _others.Length; i++)
-        {
-            var body = _others[i];
-            if (body == null) continue;
-            if (body._health < _othersBefore[i]) _marker = MarkerSeconds;
-            _othersBefore[i] = body._health;
-        }
         _flash = MathF.Max(0f, _flash - dt);
         _marker = MathF.Max(0f, _marker - dt);
         float edge = FlashSeconds > 0f ? 0.55f * _flash / FlashSeconds : 0f;
@@ -56,11 +64,6 @@ public class PlayerHud : Component
         var player = World.FindWithTag("Player");
         if (player != null) _player = player.GetComponent<Vorn_Main_Health>() ?? player.GetComponentInChildren<Vorn_Main_Health>();
         if (_player != null) _max = Math.Max(1, _player._health);
-        var all = World.FindObjectsOfType<Vorn_Main_Health>();
-        all.RemoveAll(h => ReferenceEquals(h, _player));
-        _others = all.ToArray();
-        _othersBefore = new int[_others.Length];
-        for (int i = 0; i < _others.Length; i++) _othersBefore[i] = _others[i]._health;
         if (_back != null) _back.Enabled = _player != null;
         if (_fillImage != null) _fillImage.Enabled = _player != null;
     }

@@ -30,6 +30,30 @@ public class HudTests
         Assert.False(hud.Flashing || hud.MarkerShown);
     }
 
+    [Theory]
+    [InlineData("Nivel 2.1", null)]            // its rooms and enemies grow in the generator's first frame
+    [InlineData("Combat Demo", "Enemy_Melee")] // one spawned mid-fight
+    public void ABlowOnABodyThatAppearedAfterTheLevelStarted_ShowsTheMarker(string scene, string? spawned)
+    {
+        var world = MenuWorld.Start(scene, out _, out _);
+        MenuWorld.Steps(world, 3);
+        var hud = world.FindObjectOfType<PlayerHud>()!;
+        var player = world.FindWithTag("Player")!.GetComponentInChildren<Vorn_Main_Health>();
+        Vorn_Main_Health body;
+        if (spawned != null)
+        {
+            var enemy = world.Instantiate(world.Templates.Get(spawned)!, new Vector3(0, 0, 30), Quaternion.Identity);
+            world.Step(MenuWorld.Dt);
+            body = enemy.GetComponentInChildren<Vorn_Main_Health>()!;
+        }
+        else body = world.FindObjectsOfType<Vorn_Main_Health>().First(h => !ReferenceEquals(h, player) && h._health > 1);
+        Assert.False(hud.MarkerShown);
+
+        body.ApplyDamage(1);
+        world.Step(MenuWorld.Dt);
+        Assert.True(hud.MarkerShown);
+    }
+
     [Fact]
     public void TheObjective_ShowsOnEntry_FadesAway_AndTheUnlockPadSaysSo()
     {
