@@ -54,6 +54,8 @@ public sealed class RaylibWindow : IDisposable
             error = NoDisplay;
             return null;
         }
+        // the size asked for may be more than a small screen shows
+        WindowFit.Apply(width, height);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape belongs to the game, not to closing the window
         var window = new RaylibWindow();
         // Sound is optional: without a device the game runs silent, and says so in one calm line of its own.
@@ -128,7 +130,7 @@ public sealed class RaylibWindow : IDisposable
         if (!d.Fullscreen && (d.WindowWidth != _appliedWidth || d.WindowHeight != _appliedHeight))
         {
             int w = Math.Clamp(d.WindowWidth, 640, 7680), h = Math.Clamp(d.WindowHeight, 480, 4320);
-            if (_appliedWidth != 0 || w != Raylib.GetScreenWidth() || h != Raylib.GetScreenHeight()) Raylib.SetWindowSize(w, h);
+            WindowFit.Apply(w, h);
             _appliedWidth = d.WindowWidth;
             _appliedHeight = d.WindowHeight;
         }

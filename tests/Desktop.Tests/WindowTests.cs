@@ -112,6 +112,27 @@ public class WindowTests
     }
 
     [WindowFact(StartsDisplays = true)]
+    public void Window_OnAScreenSmallerThanItsSize_FitsItself_KeepingAStoredSizeThatFits()
+    {
+        using var x = new OwnXvfb("-screen", "0", "800x600x24");
+        foreach (var (stored, expected) in new[] { (null, (800, 450)), ("800x600", (800, 600)), ("1920x1080", (800, 450)) })
+        {
+            using var temp = new TempFolder();
+            if (stored != null)
+            {
+                var store = new Engine.Platform.FileSettingsStore(temp.Path, new Engine.Core.Log());
+                store.SetString("Senda.Settings.WindowSize", stored);
+                store.Save();
+            }
+            string shot = temp.File("small.png");
+            var (code, output) = RunGame(["--frames", "10", "--screenshot", shot, "--data-dir", temp.Path], x.Display);
+            Assert.True(code == 0, $"The game exited with code {code}:\n{output}");
+            var picture = PngReader.Read(File.ReadAllBytes(shot));
+            Assert.Equal(expected, (picture.Width, picture.Height));
+        }
+    }
+
+    [WindowFact(StartsDisplays = true)]
     public void Window_DisplayWithoutGlxOrWithAn8BitScreen_ExitsWith1AndSaysWhy()
     {
         foreach (var options in new[] { new[] { "-extension", "GLX" }, new[] { "-screen", "0", "1280x720x8" } })
