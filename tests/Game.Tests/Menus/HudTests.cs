@@ -31,6 +31,17 @@ public class HudTests
     }
 
     [Theory]
+    [InlineData("Combat Demo", "Demo de combate")]
+    [InlineData("Nivel 1.1", "Nivel 1.1")]
+    public void TheLevelBar_ReadsTheLevelsTitle_WhileTheSceneKeepsItsName(string scene, string title)
+    {
+        var world = MenuWorld.Start(scene, out _, out _);
+        world.Step(MenuWorld.Dt);
+        var bar = world.FindObjectOfType<LevelManagement.Example.InGameUIController>()!;
+        Assert.Equal((title, scene), (bar.LevelNameText!.Text, world.Scenes.ActiveScene.Name));
+    }
+
+    [Theory]
     [InlineData("Nivel 2.1", null)]            // its rooms and enemies grow in the generator's first frame
     [InlineData("Combat Demo", "Enemy_Melee")] // one spawned mid-fight
     public void ABlowOnABodyThatAppearedAfterTheLevelStarted_ShowsTheMarker(string scene, string? spawned)
