@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -20,30 +22,40 @@ internal sealed class HookList<THook> where THook : struct, IHookCall
     public void Remove(Component c) => _set.Remove(c);
 
     /// <summary>
-    /// One pass. The hook is a type argument, so each pass is compiled with its own single virtual call; the
-    /// exception handler sits outside the loop, not around each call, and a call that throws is logged and the
-    /// pass goes on with the next entry.
+    /// One pass. The hook is a type argument, so each pass is compiled with its own single virtual call. A call
+    /// that throws is logged and the pass goes on with the next entry; the handler sits out here, around the
+    /// whole loop, so the loop itself keeps its index and entries in registers.
     /// </summary>
     public void Run(Log log)
     {
         var items = _set.BeginPass();
-        int i = 0;
-        while (i < items.Length)
+        int next = 0;
+        while (next < items.Length)
         {
-            try
-            {
-                for (; i < items.Length; i++)
-                {
-                    var c = items[i];
-                    if (c != null) default(THook).Call(c);
-                }
-            }
+            try { CallFrom(items, ref next); }
             catch (Exception e)
             {
-                log.Exception(e, items[i]!.GetType().Name);
-                i++;
+                log.Exception(e, items[next]!.GetType().Name);
+                next++;
             }
         }
+    }
+
+    /// <summary>Calls the hook of every entry from <paramref name="next"/> on, leaving in it the entry being called.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallFrom(ReadOnlySpan<Component?> items, ref int next)
+    {
+        int start = next;
+        var rest = items[start..];
+        for (int i = 0; i < rest.Length; i++)
+        {
+            // a reference test: the object's own equality asks whether it was destroyed, and blanks are plain nulls
+            var c = rest[i];
+            if (ReferenceEquals(c, null)) continue;
+            next = start + i;
+            default(THook).Call(c);
+        }
+        next = items.Length;
     }
 }
 
