@@ -19,7 +19,8 @@ public enum NavigationPathStatus
 /// </summary>
 public sealed class NavigationPath
 {
-    private readonly List<Vector3> _corners = new();
+    // Room for the corners of most paths from the start, so that a first long plan does not allocate mid-game.
+    private readonly List<Vector3> _corners = new(16);
 
     /// <summary>The corners in walking order, the start first and the end last.</summary>
     public IReadOnlyList<Vector3> Corners => _corners;

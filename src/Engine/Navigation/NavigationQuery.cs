@@ -15,8 +15,11 @@ internal sealed class NavigationQuery
     private Vector2[] _entry = Array.Empty<Vector2>();
     private int _query;
     private readonly MinHeap _open = new();
-    private readonly List<int> _corridor = new();
-    private readonly List<Vector2> _left = new(), _right = new();
+    // Sized for the corridors of a large level up front: growing them by doubling, the first long plans of a
+    // session would allocate in mid-game frames.
+    private const int CorridorCapacity = 256;
+    private readonly List<int> _corridor = new(CorridorCapacity);
+    private readonly List<Vector2> _left = new(CorridorCapacity), _right = new(CorridorCapacity);
 
     public NavigationQuery(NavGrid grid) => _grid = grid;
 
