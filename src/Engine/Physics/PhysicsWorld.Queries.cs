@@ -16,7 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _solidRayPre;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private int _rayMask;
-    private Collider? _sweepSelf;
+    private CharacterController? _sweepSelf;
     private RigidBody? _sweepIgnore;
 
     /// <summary>
@@ -104,10 +104,14 @@ public sealed partial class PhysicsWorld
 
     // ---- character sweeps -----------------------------------------------------------------------------
 
-    /// <summary>What blocks a character: solid colliders, except its own and those of objects below it.</summary>
-    internal static bool BlocksCharacter(Collider c, Collider self)
+    /// <summary>
+    /// What blocks a character: solid colliders on the layers of its collision mask, except its own and those
+    /// of objects below it. The cheap tests come first: most candidates a crowd meets (other characters' hit
+    /// boxes) fail on the layer bit before the walk up the hierarchy.
+    /// </summary>
+    internal static bool BlocksCharacter(Collider c, CharacterController self)
     {
-        if (c.IsTrigger || ReferenceEquals(c, self)) return false;
+        if (c.IsTrigger || (LayerBit(c) & self.CollisionMask) == 0 || ReferenceEquals(c, self)) return false;
         var selfTransform = self.Transform;
         for (var t = c.Transform; t != null; t = t.Parent)
             if (ReferenceEquals(t, selfTransform)) return false;
@@ -117,8 +121,8 @@ public sealed partial class PhysicsWorld
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return !ReferenceEquals(c, null) && !ReferenceEquals(_sweepSelf, null) && BlocksCharacter(c, _sweepSelf)
-            && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore));
+        return !ReferenceEquals(c, null) && !ReferenceEquals(_sweepSelf, null)
+            && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore)) && BlocksCharacter(c, _sweepSelf);
     }
 
     /// <summary>
@@ -127,7 +131,7 @@ public sealed partial class PhysicsWorld
     /// that starts in contact reports distance 0 and no usable normal. Colliders on the body
     /// <paramref name="ignore"/> (the ground a character rides) are passed through.
     /// </summary>
-    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self,
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, CharacterController self,
         out Collider? hitCollider, out Vector3 normal, out float distance, out Vector3 point, RigidBody? ignore = null)
     {
         hitCollider = null;
@@ -151,7 +155,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A ray that sees what blocks <paramref name="self"/> (solid colliders, not its own), for the character's ledge checks.</summary>
-    internal bool RaycastSolid(Vector3 origin, Vector3 direction, float maxDistance, Collider self, out Vector3 normal)
+    internal bool RaycastSolid(Vector3 origin, Vector3 direction, float maxDistance, CharacterController self, out Vector3 normal)
     {
         normal = default;
         if (_jitter == null) return false;
