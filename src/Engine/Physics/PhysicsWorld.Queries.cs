@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _solidRayPre;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private int _rayMask;
+    private Transform? _rayIgnore;
     private CharacterController? _sweepSelf;
     private RigidBody? _sweepIgnore;
 
@@ -24,10 +25,12 @@ public sealed partial class PhysicsWorld
     /// (unlimited by default). Only colliders whose object's layer is in <paramref name="layerMask"/> count
     /// (by default all but "Ignore Raycast"); triggers count while <see cref="QueriesHitTriggers"/> is true.
     /// A collider the ray starts inside is not hit, so a ray from a character's centre sees the ground and
-    /// not the character. Sees colliders where the last sync left them (see the class summary).
+    /// not the character. Sees colliders where the last sync left them (see the class summary). None of
+    /// <paramref name="ignore"/>'s hierarchy is hit (a blade's ray passing through the arm that wields it).
     /// </summary>
     /// <returns>True on a hit; <paramref name="hit"/> then holds the collider, point, surface normal and distance.</returns>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.DefaultRaycastMask)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerTable.DefaultRaycastMask, Transform? ignore = null)
     {
         hit = default;
         if (_jitter == null || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)) return false;
@@ -37,15 +40,17 @@ public sealed partial class PhysicsWorld
         // Jitter's bound is exclusive; a hit exactly at the limit still counts.
         float limit = float.IsPositiveInfinity(maxDistance) ? maxDistance : MathF.BitIncrement(maxDistance);
         _rayMask = layerMask;
-        if (!_jitter.DynamicTree.RayCast(origin, dir, limit, _rayPre, RayPost, out var proxy, out var normal, out float lambda))
-            return false;
+        _rayIgnore = ignore;
+        bool found = _jitter.DynamicTree.RayCast(origin, dir, limit, _rayPre, RayPost, out var proxy, out var normal, out float lambda);
+        _rayIgnore = null;
+        if (!found) return false;
         var collider = ColliderOf(proxy);
         if (ReferenceEquals(collider, null)) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
     }
 
-    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>
+    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, Transform)"/>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.DefaultRaycastMask) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
@@ -96,7 +101,11 @@ public sealed partial class PhysicsWorld
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return !ReferenceEquals(c, null) && (LayerBit(c) & _rayMask) != 0 && (QueriesHitTriggers || !c.IsTrigger);
+        if (ReferenceEquals(c, null) || (LayerBit(c) & _rayMask) == 0 || (!QueriesHitTriggers && c.IsTrigger)) return false;
+        if (_rayIgnore != null)
+            for (var t = c.Transform; t != null; t = t.Parent)
+                if (ReferenceEquals(t, _rayIgnore)) return false;
+        return true;
     }
 
     // Jitter reports a ray that starts inside a shape as a hit at 0 with no normal; skip that shape.
