@@ -65,6 +65,20 @@ public class QueryTests
         Assert.Equal(expected, h.GameObject.Name);
     }
 
+    // The caster's hierarchy is passed over (a collider below it too), and only that: the box beyond is hit.
+    [Fact]
+    public void Raycast_IgnoringAHierarchy_SeesPastIt()
+    {
+        var world = TwoBoxes(out var near, out _);
+        var arm = world.CreateObject("Arm", near.Transform);
+        arm.Transform.Position = new Vector3(2, 0, 0);
+        arm.AddComponent(new BoxCollider());
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20f, ignore: near.Transform));
+        Assert.Equal("Far", hit.GameObject.Name);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, ignore: arm.Transform));
+        Assert.Equal("Near", hit.GameObject.Name);
+    }
+
     [Fact]
     public void Raycast_FromInsideACollider_SeesPastIt()
     {
