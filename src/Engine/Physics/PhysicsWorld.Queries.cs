@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private int _rayMask;
     private Transform? _rayIgnore;
+    private string? _rayPassTag;
     private CharacterController? _sweepSelf;
     private RigidBody? _sweepIgnore;
 
@@ -26,11 +27,12 @@ public sealed partial class PhysicsWorld
     /// (by default all but "Ignore Raycast"); triggers count while <see cref="QueriesHitTriggers"/> is true.
     /// A collider the ray starts inside is not hit, so a ray from a character's centre sees the ground and
     /// not the character. Sees colliders where the last sync left them (see the class summary). None of
-    /// <paramref name="ignore"/>'s hierarchy is hit (a blade's ray passing through the arm that wields it).
+    /// <paramref name="ignore"/>'s hierarchy is hit (a blade's ray passing through the arm that wields it), nor any
+    /// collider whose object carries <paramref name="passTag"/> (the hit zones of the caster's own side).
     /// </summary>
     /// <returns>True on a hit; <paramref name="hit"/> then holds the collider, point, surface normal and distance.</returns>
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerTable.DefaultRaycastMask, Transform? ignore = null)
+        int layerMask = LayerTable.DefaultRaycastMask, Transform? ignore = null, string? passTag = null)
     {
         hit = default;
         if (_jitter == null || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)) return false;
@@ -41,8 +43,10 @@ public sealed partial class PhysicsWorld
         float limit = float.IsPositiveInfinity(maxDistance) ? maxDistance : MathF.BitIncrement(maxDistance);
         _rayMask = layerMask;
         _rayIgnore = ignore;
+        _rayPassTag = passTag;
         bool found = _jitter.DynamicTree.RayCast(origin, dir, limit, _rayPre, RayPost, out var proxy, out var normal, out float lambda);
         _rayIgnore = null;
+        _rayPassTag = null;
         if (!found) return false;
         var collider = ColliderOf(proxy);
         if (ReferenceEquals(collider, null)) return false;
@@ -50,7 +54,7 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, Transform)"/>
+    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, Transform, string)"/>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.DefaultRaycastMask) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
@@ -102,6 +106,7 @@ public sealed partial class PhysicsWorld
     {
         var c = ColliderOf(proxy);
         if (ReferenceEquals(c, null) || (LayerBit(c) & _rayMask) == 0 || (!QueriesHitTriggers && c.IsTrigger)) return false;
+        if (_rayPassTag != null && c.GameObject.CompareTag(_rayPassTag)) return false;
         if (_rayIgnore != null)
             for (var t = c.Transform; t != null; t = t.Parent)
                 if (ReferenceEquals(t, _rayIgnore)) return false;
