@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Desktop.Tests;
@@ -84,13 +83,12 @@ public class PlayThroughTests : IDisposable
         }
         yield return true;
 
-        // A level grown from a seed has no straight way through: once the last level's "Nivel completado"
-        // has gone, the player is carried onto its unlock pad, then into its exit, as if it had found the way.
+        // A level grown from a seed has no way written down: once the last level's "Nivel completado" has
+        // gone, the player plans one on the level's own navigation surface, over the unlock pad to the exit.
         foreach (var f in p.WaitUntil(() => !p.World.Pause.IsPaused, 200, "the level to start")) yield return f;
-        var player = p.World.Find("Player")!.Transform;
-        player.Position = Spot(p.World, "UnlockLevelTrigger");
-        for (int i = 0; i < 3; i++) yield return true;
-        player.Position = Spot(p.World, "CambiarEscena3");
+        var planned = LevelRoutes.PlannedWay(p.World, p.World.Find("Player")!.Transform.Position);
+        if (planned == null) throw new InvalidOperationException("Nivel 2.1 has no way over its unlock pad to its exit");
+        foreach (var f in p.FollowTheWayOut(planned, 9000)) yield return f;
 
         foreach (var f in p.ArriveIn("Victoria", 10)) yield return f;
         foreach (var f in p.Click("Menu Button")) yield return f;
@@ -101,23 +99,11 @@ public class PlayThroughTests : IDisposable
         foreach (var f in p.ArriveIn("Villa")) yield return f;
     }
 
-    /// <summary>Standing height above the object carrying the component of that name.</summary>
-    private static Vector3 Spot(World world, string componentName)
-    {
-        Vector3? at = null;
-        world.ForEachObject(go =>
-        {
-            foreach (var c in go.Components)
-                if (at == null && c.GetType().Name == componentName) at = go.Transform.Position + new Vector3(0, 1.05f, 0);
-        });
-        return at ?? throw new InvalidOperationException($"no {componentName} in {world.Scenes.ActiveScene.Name}");
-    }
-
     [Fact]
     public void PlayThroughToVictory_AndBackToTheMenuTwice_JugarStillStartsTheGame()
     {
         var script = new PlayerScript(PlayToTheEndAndBack);
-        var host = new GameHost(new GameOptions { Headless = true, DataDir = _data.Path, Frames = 40_000, FrameTime = 0.02f }) { Input = script };
+        var host = new GameHost(new GameOptions { Headless = true, DataDir = _data.Path, Frames = 40_000, FrameTime = 0.02f, Seed = 17 }) { Input = script };
         script.Host = host;
 
         Assert.Equal(0, host.Run());

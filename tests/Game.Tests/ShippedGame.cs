@@ -20,11 +20,17 @@ internal static class ShippedGame
         throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>A world with every content file loaded and <paramref name="scene"/> running its first frame.</summary>
-    public static World Start(string scene, out ScriptedInput input, out RecordingLogSink log, RecordingAudioBackend? audio = null)
+    /// <summary>A world with every content file loaded, its random generator seeded with <paramref name="seed"/>, and <paramref name="scene"/> running its first frame.</summary>
+    public static World Start(string scene, out ScriptedInput input, out RecordingLogSink log, RecordingAudioBackend? audio = null, int seed = 7)
     {
         input = new ScriptedInput();
-        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Seed = 7 });
+        return Start(scene, input, out log, audio, seed: seed);
+    }
+
+    /// <summary>The same, read from <paramref name="input"/>, with the store given (a fresh one in memory when null).</summary>
+    public static World Start(string scene, IInputSource input, out RecordingLogSink log, IAudioBackend? audio = null, ISettingsStore? store = null, int seed = 7)
+    {
+        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Audio = audio, Store = store, Seed = seed });
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         Assert.Empty(ContentLibrary.Load(world, ContentRoot()));

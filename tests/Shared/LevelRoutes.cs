@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Navigation;
 
 /// <summary>
 /// The way through each hand-made level, as a player would walk it: points on the floor (x, z) from the start
@@ -20,6 +21,38 @@ internal static class LevelRoutes
         ["Nivel 1.8"] = new Vector2[] { new(3f, -15.5f), new(3f, -12f), new(-1f, -9.5f), new(-1f, 17f), new(-1f, 25f) },
         ["Nivel 1.9"] = new Vector2[] { new(0.5f, -12.5f), new(0.5f, -9f), new(4f, -8f), new(4f, 14f), new(4f, 22f) },
     };
+
+    /// <summary>
+    /// The way through a level laid out at run time (grown from a seed): the corners of the level's own
+    /// navigation surface from where the player stands to the unlock pad, then on to the exit. Null when
+    /// either leg has no complete path.
+    /// </summary>
+    public static Vector2[]? PlannedWay(World world, Vector3 from)
+    {
+        var surface = world.FindObjectOfType<NavigationSurface>();
+        if (surface == null) return null;
+        var corners = new List<Vector2>();
+        var path = new NavigationPath();
+        foreach (var goal in new[] { SpotOf(world, "UnlockLevelTrigger"), SpotOf(world, "CambiarEscena3") })
+        {
+            if (goal is not { } to || !surface.CalculatePath(from, to, path) || path.Status != NavigationPathStatus.Complete) return null;
+            foreach (var c in path.Corners) corners.Add(new Vector2(c.X, c.Z));
+            from = to;
+        }
+        return corners.ToArray();
+    }
+
+    /// <summary>Where the object carrying the component of that name stands, or null when there is none.</summary>
+    public static Vector3? SpotOf(World world, string componentName)
+    {
+        Vector3? at = null;
+        world.ForEachObject(go =>
+        {
+            foreach (var c in go.Components)
+                if (at == null && c.GetType().Name == componentName) at = go.Transform.Position;
+        });
+        return at;
+    }
 
     /// <summary>Within this distance of a point, the driver heads for the next one.</summary>
     public const float Reached = 0.7f;

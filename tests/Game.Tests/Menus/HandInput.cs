@@ -40,14 +40,7 @@ internal static class MenuWorld
     public static World Start(string scene, out HandInput input, out RecordingLogSink log, ISettingsStore? store = null)
     {
         input = new HandInput();
-        var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, InputSource = input, Store = store, Seed = 7 });
-        log = new RecordingLogSink();
-        world.Log.AddSink(log);
-        Assert.Empty(ContentLibrary.Load(world, ShippedGame.ContentRoot()));
-        world.Scenes.LoadScene(scene);
-        world.Step(Dt);
-        Assert.Equal(scene, world.Scenes.ActiveScene.Name);
-        return world;
+        return ShippedGame.Start(scene, input, out log, store: store);
     }
 
     public static void Steps(World world, int frames)

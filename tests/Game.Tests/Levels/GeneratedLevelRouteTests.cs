@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Flow;
+
+namespace Game.Tests.Levels;
+
+/// <summary>"Nivel 2.1", grown from a seed, played headless with the keys a player presses along its own navigation surface.</summary>
+[Collection("Flow")]
+public class GeneratedLevelRouteTests
+{
+    private const string Level = "Nivel 2.1";
+    private const int Patience = 3 * 60 * 50;
+
+    public static TheoryData<int> Seeds() => new(3, 7, 17, 2024);
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void FollowingThePlannedWay_OverTheUnlockPad_LeadsOutToVictoria(int seed)
+    {
+        // From the menu, whose level registry stays on to record the unlock.
+        var world = ShippedGame.Start("Main Menu", out var input, out var log, seed: seed);
+        world.Scenes.LoadScene(Level);
+        ShippedGame.Steps(world, 3);
+        Assert.Equal(Level, world.Scenes.ActiveScene.Name);
+        int unlocked = FlowWorld.StoredCount(world);
+        var player = world.Find("Player")!.Transform;
+        var way = LevelRoutes.PlannedWay(world, player.Position);
+        Assert.True(way != null, $"seed {seed}: no way from {player.Position} over the unlock pad to the exit");
+        int next = 0;
+        var at = player.Position;
+        for (int frame = 0; frame < Patience && world.Scenes.ActiveScene.Name == Level; frame++)
+        {
+            if (player) at = player.Position;
+            if (player) LevelRoutes.Steer(way!, ref next, player.Position, player.Forward, input.Held);
+            world.Step(ShippedGame.Dt);
+        }
+        Assert.True(world.Scenes.ActiveScene.Name == "Victoria", $"seed {seed}: in {world.Scenes.ActiveScene.Name} at {at}, heading for point {next} of {way!.Length} ({way[Math.Min(next, way.Length - 1)]})");
+        Assert.True(FlowWorld.StoredCount(world) > unlocked, $"seed {seed}: the unlock pad was passed by");
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void HoldingWAlone_DoesNotLeaveTheLevel(int seed)
+    {
+        var world = ShippedGame.Start(Level, out var input, out _, seed: seed);
+        input.Held.Add(KeyCode.W);
+        ShippedGame.Steps(world, 60 * 50);
+        Assert.Equal(Level, world.Scenes.ActiveScene.Name);
+    }
+}
