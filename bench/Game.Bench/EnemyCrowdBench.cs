@@ -79,6 +79,10 @@ public static class EnemyCrowdBench
         world.Scenes.LoadScene("Crowd");
         world.Step(Dt);
         var player = world.Find("Player")!.Transform;
+        // The player takes every blow and lives on, so that the frames measured are the steady chase and
+        // strike, not a death screen and a crowd that stands about.
+        var playerHealth = player.GameObject.GetComponent<Vorn_Main_Health>()!;
+        playerHealth._health = 1_000_000;
         float angle = 0f;
         void Frame()
         {
@@ -94,7 +98,7 @@ public static class EnemyCrowdBench
         if (withGameLog) Console.SetOut(stdout);
         FrameHarness.Print(r);
         int chasing = world.FindObjectsOfType<Attack>().Count(a => a.state == Attack.attackState.ATTACK);
-        Console.WriteLine($"   {(counter.Chasing - before) / (double)frames:0.0} \"Chasing\" lines a frame; {chasing} enemies attacking at the end, {world.FindObjectsOfType<Attack>().Count} in all");
+        Console.WriteLine($"   {(counter.Chasing - before) / (double)frames:0.0} \"Chasing\" lines a frame; {chasing} enemies attacking at the end, {world.FindObjectsOfType<Attack>().Count} in all; player health {playerHealth._health}");
         file?.Dispose();
     }
 

@@ -24,6 +24,8 @@ namespace Engine.Core;
 public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // Held here as well as on the object: hooks reach the clock and services through it every frame.
+    private World? _world;
     private bool _enabled = true;
 
     internal bool Awakened;
@@ -40,7 +42,7 @@ public abstract class Component : EngineObject
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
     public Transform Transform => GameObject.Transform;
-    public World World => GameObject.World;
+    public World World => _world ?? throw new InvalidOperationException("Component is not attached to an object.");
     public string Name => GameObject.Name;
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
 
@@ -62,6 +64,7 @@ public abstract class Component : EngineObject
     internal void Attach(GameObject go)
     {
         _gameObject = go;
+        _world = go.World;
         Hooks = HookSetExtensions.For(GetType());
     }
 

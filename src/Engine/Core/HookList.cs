@@ -1,25 +1,19 @@
+using System.Runtime.CompilerServices;
+
 namespace Engine.Core;
 
 /// <summary>
 /// The components that take part in one per-frame or per-step pass. Adds are queued and joined at
 /// the start of the next pass; removes blank the slot, so a pass never walks a list that changes under it.
+/// Membership is the whole test: the lifecycle adds a component when it becomes active and enabled (after its
+/// Start) and removes it the moment it is disabled, deactivated or destroyed, so the pass touches nothing but
+/// the entry and its hook, and one disabled by an earlier call of the same pass is skipped as a blank entry.
 /// </summary>
-internal sealed class HookList
+internal sealed class HookList<THook> where THook : struct, IHookCall
 {
     private readonly EnabledSet<Component> _set;
-    private readonly HookSet _hook;
 
-    public HookList(HookSet hook)
-    {
-        _hook = hook;
-        _set = hook switch
-        {
-            HookSet.Update => new EnabledSet<Component>(static c => ref c.UpdateSlot),
-            HookSet.FixedUpdate => new EnabledSet<Component>(static c => ref c.FixedSlot),
-            HookSet.LateUpdate => new EnabledSet<Component>(static c => ref c.LateSlot),
-            _ => throw new ArgumentOutOfRangeException(nameof(hook), hook, "not a per-frame or per-step hook"),
-        };
-    }
+    public HookList(SlotOf<Component> slot) => _set = new EnabledSet<Component>(slot);
 
     public int Count => _set.Count;
 
@@ -27,23 +21,61 @@ internal sealed class HookList
 
     public void Remove(Component c) => _set.Remove(c);
 
+    /// <summary>
+    /// One pass. The hook is a type argument, so each pass is compiled with its own single virtual call. A call
+    /// that throws is logged and the pass goes on with the next entry; the handler sits out here, around the
+    /// whole loop, so the loop itself keeps its index and entries in registers.
+    /// </summary>
     public void Run(Log log)
     {
         var items = _set.BeginPass();
-        for (int i = 0; i < items.Length; i++)
+        int next = 0;
+        while (next < items.Length)
         {
-            var c = items[i];
-            if (c == null || !c.IsActiveAndEnabled) continue;
-            try
+            try { CallFrom(items, ref next); }
+            catch (Exception e)
             {
-                switch (_hook)
-                {
-                    case HookSet.Update: c.Update(); break;
-                    case HookSet.FixedUpdate: c.FixedUpdate(); break;
-                    case HookSet.LateUpdate: c.LateUpdate(); break;
-                }
+                log.Exception(e, items[next]!.GetType().Name);
+                next++;
             }
-            catch (Exception e) { log.Exception(e, c.GetType().Name); }
         }
     }
+
+    /// <summary>Calls the hook of every entry from <paramref name="next"/> on, leaving in it the entry being called.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallFrom(ReadOnlySpan<Component?> items, ref int next)
+    {
+        int start = next;
+        var rest = items[start..];
+        for (int i = 0; i < rest.Length; i++)
+        {
+            // a reference test: the object's own equality asks whether it was destroyed, and blanks are plain nulls
+            var c = rest[i];
+            if (ReferenceEquals(c, null)) continue;
+            next = start + i;
+            default(THook).Call(c);
+        }
+        next = items.Length;
+    }
+}
+
+/// <summary>The hook one pass calls.</summary>
+internal interface IHookCall
+{
+    void Call(Component c);
+}
+
+internal readonly struct UpdateCall : IHookCall
+{
+    public void Call(Component c) => c.Update();
+}
+
+internal readonly struct FixedUpdateCall : IHookCall
+{
+    public void Call(Component c) => c.FixedUpdate();
+}
+
+internal readonly struct LateUpdateCall : IHookCall
+{
+    public void Call(Component c) => c.LateUpdate();
 }

@@ -12,9 +12,9 @@ internal sealed class Lifecycle
     private readonly Stack<List<GameObject>> _scratch = new();
     private int _suspend;
 
-    internal readonly HookList UpdateList = new(HookSet.Update);
-    internal readonly HookList FixedList = new(HookSet.FixedUpdate);
-    internal readonly HookList LateList = new(HookSet.LateUpdate);
+    internal readonly HookList<UpdateCall> UpdateList = new(static c => ref c.UpdateSlot);
+    internal readonly HookList<FixedUpdateCall> FixedList = new(static c => ref c.FixedSlot);
+    internal readonly HookList<LateUpdateCall> LateList = new(static c => ref c.LateSlot);
 
     public Lifecycle(World world) => _world = world;
 

@@ -16,7 +16,9 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPre _solidRayPre;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
     private int _rayMask;
-    private Collider? _sweepSelf;
+    private Transform? _rayIgnore;
+    private string? _rayPassTag;
+    private CharacterController? _sweepSelf;
     private RigidBody? _sweepIgnore;
 
     /// <summary>
@@ -24,10 +26,13 @@ public sealed partial class PhysicsWorld
     /// (unlimited by default). Only colliders whose object's layer is in <paramref name="layerMask"/> count
     /// (by default all but "Ignore Raycast"); triggers count while <see cref="QueriesHitTriggers"/> is true.
     /// A collider the ray starts inside is not hit, so a ray from a character's centre sees the ground and
-    /// not the character. Sees colliders where the last sync left them (see the class summary).
+    /// not the character. Sees colliders where the last sync left them (see the class summary). None of
+    /// <paramref name="ignore"/>'s hierarchy is hit (a blade's ray passing through the arm that wields it), nor any
+    /// collider whose object carries <paramref name="passTag"/> (the hit zones of the caster's own side).
     /// </summary>
     /// <returns>True on a hit; <paramref name="hit"/> then holds the collider, point, surface normal and distance.</returns>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.DefaultRaycastMask)
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerTable.DefaultRaycastMask, Transform? ignore = null, string? passTag = null)
     {
         hit = default;
         if (_jitter == null || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)) return false;
@@ -37,15 +42,19 @@ public sealed partial class PhysicsWorld
         // Jitter's bound is exclusive; a hit exactly at the limit still counts.
         float limit = float.IsPositiveInfinity(maxDistance) ? maxDistance : MathF.BitIncrement(maxDistance);
         _rayMask = layerMask;
-        if (!_jitter.DynamicTree.RayCast(origin, dir, limit, _rayPre, RayPost, out var proxy, out var normal, out float lambda))
-            return false;
+        _rayIgnore = ignore;
+        _rayPassTag = passTag;
+        bool found = _jitter.DynamicTree.RayCast(origin, dir, limit, _rayPre, RayPost, out var proxy, out var normal, out float lambda);
+        _rayIgnore = null;
+        _rayPassTag = null;
+        if (!found) return false;
         var collider = ColliderOf(proxy);
         if (ReferenceEquals(collider, null)) return false;
         hit = new RaycastHit(collider, origin + dir * lambda, normal, lambda);
         return true;
     }
 
-    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int)"/>
+    /// <inheritdoc cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, Transform, string)"/>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerTable.DefaultRaycastMask) =>
         Raycast(origin, direction, out _, maxDistance, layerMask);
 
@@ -96,7 +105,12 @@ public sealed partial class PhysicsWorld
     private bool RayAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return !ReferenceEquals(c, null) && (LayerBit(c) & _rayMask) != 0 && (QueriesHitTriggers || !c.IsTrigger);
+        if (ReferenceEquals(c, null) || (LayerBit(c) & _rayMask) == 0 || (!QueriesHitTriggers && c.IsTrigger)) return false;
+        if (_rayPassTag != null && c.GameObject.CompareTag(_rayPassTag)) return false;
+        if (_rayIgnore != null)
+            for (var t = c.Transform; t != null; t = t.Parent)
+                if (ReferenceEquals(t, _rayIgnore)) return false;
+        return true;
     }
 
     // Jitter reports a ray that starts inside a shape as a hit at 0 with no normal; skip that shape.
@@ -104,10 +118,14 @@ public sealed partial class PhysicsWorld
 
     // ---- character sweeps -----------------------------------------------------------------------------
 
-    /// <summary>What blocks a character: solid colliders, except its own and those of objects below it.</summary>
-    internal static bool BlocksCharacter(Collider c, Collider self)
+    /// <summary>
+    /// What blocks a character: solid colliders on the layers of its collision mask, except its own and those
+    /// of objects below it. The cheap tests come first: most candidates a crowd meets (other characters' hit
+    /// boxes) fail on the layer bit before the walk up the hierarchy.
+    /// </summary>
+    internal static bool BlocksCharacter(Collider c, CharacterController self)
     {
-        if (c.IsTrigger || ReferenceEquals(c, self)) return false;
+        if (c.IsTrigger || (LayerBit(c) & self.CollisionMask) == 0 || ReferenceEquals(c, self)) return false;
         var selfTransform = self.Transform;
         for (var t = c.Transform; t != null; t = t.Parent)
             if (ReferenceEquals(t, selfTransform)) return false;
@@ -117,8 +135,8 @@ public sealed partial class PhysicsWorld
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
         var c = ColliderOf(proxy);
-        return !ReferenceEquals(c, null) && !ReferenceEquals(_sweepSelf, null) && BlocksCharacter(c, _sweepSelf)
-            && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore));
+        return !ReferenceEquals(c, null) && !ReferenceEquals(_sweepSelf, null)
+            && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore)) && BlocksCharacter(c, _sweepSelf);
     }
 
     /// <summary>
@@ -127,7 +145,7 @@ public sealed partial class PhysicsWorld
     /// that starts in contact reports distance 0 and no usable normal. Colliders on the body
     /// <paramref name="ignore"/> (the ground a character rides) are passed through.
     /// </summary>
-    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, Collider self,
+    internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 direction, float maxDistance, CharacterController self,
         out Collider? hitCollider, out Vector3 normal, out float distance, out Vector3 point, RigidBody? ignore = null)
     {
         hitCollider = null;
@@ -151,7 +169,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A ray that sees what blocks <paramref name="self"/> (solid colliders, not its own), for the character's ledge checks.</summary>
-    internal bool RaycastSolid(Vector3 origin, Vector3 direction, float maxDistance, Collider self, out Vector3 normal)
+    internal bool RaycastSolid(Vector3 origin, Vector3 direction, float maxDistance, CharacterController self, out Vector3 normal)
     {
         normal = default;
         if (_jitter == null) return false;

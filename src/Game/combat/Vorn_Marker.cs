@@ -22,9 +22,20 @@ public class Vorn_Marker : Component
 
     private static readonly Color SweepColor = Color.White;
 
+    // The body that wields the blade, and the tag of its hit zones: the ray passes through the bearer and
+    // through the hit zones of its own side, so a swing across its own arm or a fellow's back neither stops
+    // short nor strikes a wall.
+    private Transform? _bearer;
+    private string? _sideTag;
+
     protected override void Start()
     {
         _tempPos = Transform.Position;
+        _bearer = null;
+        for (var t = Transform.Parent; t != null && _bearer == null; t = t.Parent)
+            if (t.GameObject.GetComponent<Vorn_Main_Health>() != null) _bearer = t;
+        var zone = _bearer?.GameObject.GetComponentInChildren<Vorn_Limb_Hitbox>();
+        _sideTag = zone != null && zone.GameObject.Tag != "Untagged" ? zone.GameObject.Tag : null;
         // Markers are placed by eye in the editor, but the player must not see them.
         var renderer = GetComponent<MeshRenderer>();
         if (renderer != null) renderer.Enabled = false;
@@ -39,7 +50,7 @@ public class Vorn_Marker : Component
         _dist = _dir.Length();
         DebugDraw.Line(World, _tempPos, _tempPos + _dir, SweepColor, 0.3f);
         // A zero-length or empty-mask sweep finds nothing; the physics query rejects both without work.
-        if (_layers != 0 && World.Physics.Raycast(_tempPos, _dir, out _hit, _dist, _layers))
+        if (_layers != 0 && World.Physics.Raycast(_tempPos, _dir, out _hit, _dist, _layers, _bearer, _sideTag))
             _target = _hit.Transform;
         _tempPos = now;
         return _target;

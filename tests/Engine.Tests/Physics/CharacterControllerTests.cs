@@ -202,6 +202,28 @@ public class CharacterControllerTests
         Assert.InRange(cc.Transform.Position.X, 4f - 2 * Gap, 4f);
     }
 
+    // A hit box on the way (the capsule starts in the edge of a second one) and a wall behind: a mask without
+    // the hit boxes' layer walks through both and stops at the wall, on the floor all along.
+    [Theory]
+    [InlineData(LayerTable.AllLayers, 1.5f)]
+    [InlineData(~(1 << LayerTable.Hitboxes), 4.5f)]
+    public void CollisionMask_DecidesWhichLayersBlock(int mask, float stopsAtX)
+    {
+        var world = PhysicsScene.Create(out _);
+        world.Floor();
+        var cc = world.Character("Hero", new Vector3(0, 1 + Gap, 0));
+        cc.CollisionMask = mask;
+        world.Box("Hit box", new Vector3(2.5f, 1, 0), new Vector3(1, 2, 2)).GameObject.Layer = LayerTable.Hitboxes;
+        world.Box("Hit box touched", new Vector3(-0.6f, 1, 0), new Vector3(0.5f, 2, 2)).GameObject.Layer = LayerTable.Hitboxes;
+        world.Box("Wall", new Vector3(5.5f, 2, 0), new Vector3(1, 4, 20));
+
+        for (int i = 0; i < 3; i++) cc.Move(new Vector3(3, -0.1f, 0));
+
+        Assert.InRange(cc.Transform.Position.X, stopsAtX - 2 * Gap, stopsAtX);
+        Assert.InRange(cc.Transform.Position.Y, 1f, 1f + 2 * Gap);
+        Assert.True(cc.IsGrounded);
+    }
+
     [Fact]
     public void ScaledCharacter_UsesScaledCapsule()
     {

@@ -65,6 +65,24 @@ public class QueryTests
         Assert.Equal(expected, h.GameObject.Name);
     }
 
+    // The caster's hierarchy is passed over (a collider below it too), and only that; so are objects with the passed tag.
+    [Fact]
+    public void Raycast_IgnoringAHierarchyOrATag_SeesPastThem()
+    {
+        var world = TwoBoxes(out var near, out _);
+        var arm = world.CreateObject("Arm", near.Transform);
+        arm.Transform.Position = new Vector3(2, 0, 0);
+        arm.AddComponent(new BoxCollider());
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out var hit, 20f, ignore: near.Transform));
+        Assert.Equal("Far", hit.GameObject.Name);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, ignore: arm.Transform));
+        Assert.Equal("Near", hit.GameObject.Name);
+        // Passing over a tag skips only the objects carrying it.
+        arm.Tag = "Ally";
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out hit, 20f, passTag: "Ally"));
+        Assert.Equal("Near", hit.GameObject.Name);
+    }
+
     [Fact]
     public void Raycast_FromInsideACollider_SeesPastIt()
     {
