@@ -109,6 +109,7 @@ public class ShowcaseContentTests
     }
 
     [Theory]
+    [InlineData(800, 450)]   // what a 800×600 screen fits the window to
     [InlineData(800, 600)]
     [InlineData(1280, 720)]
     [InlineData(1920, 1080)]
