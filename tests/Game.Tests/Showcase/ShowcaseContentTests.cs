@@ -157,6 +157,17 @@ public class ShowcaseContentTests
         ShippedGame.Steps(world, 2);
         AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Gems Label"), Named(world, "Gems"));
 
+        // With no level behind it, the victory scene has no run to sum up and shows no empty panel; after a whole
+        // run, the longest summary it can show keeps clear of the rest.
+        world.Scenes.LoadScene("Victoria");
+        ShippedGame.Steps(world, 2);
+        Assert.Null(world.Find("Run Summary"));
+        var record = world.CreateObject("Run").AddComponent<RunRecord>();
+        for (int level = 1; level <= 10; level++)
+        {
+            record.LevelNames.Add(level < 10 ? $"Nivel 1.{level}" : "Nivel 2.1");
+            record.LevelSeconds.Add(95.5f + level);
+        }
         world.Scenes.LoadScene("Victoria");
         ShippedGame.Steps(world, 2);
         AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Run Summary"));

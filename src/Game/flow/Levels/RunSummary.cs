@@ -1,6 +1,9 @@
 using Engine;
 
-/// <summary>The victory scene's account of the run: each level's time, the total, enemies defeated and falls.</summary>
+/// <summary>
+/// The victory scene's account of the run: each level's time, the total, enemies defeated and falls. Reached
+/// without a run behind it (the scene started on its own), it has nothing to say and hides its panel.
+/// </summary>
 public class RunSummary : Component
 {
     public UiText? Label;
@@ -8,6 +11,11 @@ public class RunSummary : Component
     protected override void Start()
     {
         var record = RunRecord.In(World);
-        if (Label != null && record != null) Label.Text = record.Summary();
+        if (record == null || record.LevelNames.Count == 0)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        if (Label != null) Label.Text = record.Summary();
     }
 }
