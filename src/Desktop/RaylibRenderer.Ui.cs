@@ -28,11 +28,22 @@ public sealed partial class RaylibRenderer
                         DrawImage(image, rt.ScreenRect, color);
                         if (image.ShowsFocus) DrawFocusRing(image, rt.ScreenRect);
                         break;
-                    case UiText text: _fonts.Draw(text.Text, rt.ScreenRect, text.PixelFontSize, text.Alignment, color.ToRaylib()); break;
+                    case UiText text: DrawText(text, rt.ScreenRect, color); break;
                 }
             }
         }
         _graphics.Clear();
+    }
+
+    private void DrawText(UiText text, UiRect rect, Engine.Rendering.Color color)
+    {
+        if (text.Shadow.A > 0f)
+        {
+            float o = text.PixelShadowOffset;
+            var shadow = text.Shadow.WithAlpha(text.Shadow.A * color.A);
+            _fonts.Draw(text.Text, rect with { X = rect.X + o, Y = rect.Y + o }, text.PixelFontSize, text.Alignment, shadow.ToRaylib());
+        }
+        _fonts.Draw(text.Text, rect, text.PixelFontSize, text.Alignment, color.ToRaylib());
     }
 
     /// <summary>The gamepad's focus: a bright ring just outside the button, thick enough to read at any window size.</summary>

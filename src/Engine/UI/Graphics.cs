@@ -58,8 +58,16 @@ public sealed class UiText : UiGraphic
     /// <summary>Setting: size in reference pixels.</summary>
     public float FontSize = 24f;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    /// <summary>
+    /// Setting: a dark copy drawn a little below and to the right, so a line laid over the scene reads against
+    /// any background; its alpha is scaled by the text's own (a fading line fades its shadow). Clear draws none.
+    /// </summary>
+    public Color Shadow = Color.Clear;
 
     public UiText() => RaycastTarget = false;
+
+    /// <summary>How far the shadow lies from the text, in window pixels.</summary>
+    public float PixelShadowOffset => MathF.Max(1f, 2f * PixelScale);
 
     /// <summary>The font size in window pixels.</summary>
     public float PixelFontSize => FontSize * PixelScale;

@@ -12,6 +12,9 @@ public class LevelRouteTests
 
     public static TheoryData<string> Levels() => new(LevelRoutes.Ways.Keys);
 
+    /// <summary>Every scene the player walks out of through an arch: the levels and the Villa.</summary>
+    public static TheoryData<string> ArchScenes() => new(LevelRoutes.Ways.Keys.Append("Villa"));
+
     [Theory]
     [MemberData(nameof(Levels))]
     public void FollowingTheWay_LeadsOutThroughTheExitArch(string level)
@@ -42,7 +45,7 @@ public class LevelRouteTests
     }
 
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ArchScenes))]
     public void OnEntering_TheExitArchShowsBelowTheTopBar(string level)
     {
         var world = ShippedGame.Start(level, out _, out _);
