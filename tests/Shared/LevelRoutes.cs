@@ -23,6 +23,28 @@ internal static class LevelRoutes
     };
 
     /// <summary>
+    /// Where a level's way needs a jump (x, z): the driver presses Space when it comes within
+    /// <see cref="JumpReach"/> of one of these while heading on along its way.
+    /// </summary>
+    public static readonly Dictionary<string, Vector2[]> Jumps = new()
+    {
+    };
+
+    /// <summary>Within this distance of a jump point, heading on, the driver jumps.</summary>
+    public const float JumpReach = 0.6f;
+
+    // The driver is handed a way, not a level name: find a way's jump points by the array itself.
+    static readonly Dictionary<Vector2[], Vector2[]> JumpsByWay = BuildJumpsByWay();
+
+    static Dictionary<Vector2[], Vector2[]> BuildJumpsByWay()
+    {
+        var byWay = new Dictionary<Vector2[], Vector2[]>(ReferenceEqualityComparer.Instance);
+        foreach (var (level, jumps) in Jumps)
+            if (Ways.TryGetValue(level, out var way)) byWay[way] = jumps;
+        return byWay;
+    }
+
+    /// <summary>
     /// The way through a level laid out at run time (grown from a seed): the corners of the level's own
     /// navigation surface from where the player stands to the unlock pad, then on to the exit. Null when
     /// either leg has no complete path.
@@ -73,5 +95,8 @@ internal static class LevelRoutes
         if (angle > 6f) keys.Add(KeyCode.D);
         else if (angle < -6f) keys.Add(KeyCode.A);
         if (MathF.Abs(angle) < 30f) keys.Add(KeyCode.W);
+        if (MathF.Abs(angle) < 15f && JumpsByWay.TryGetValue(way, out var jumps))
+            foreach (var jump in jumps)
+                if (Vector2.Distance(here, jump) < JumpReach) keys.Add(KeyCode.Space);
     }
 }
