@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
     private string? _rayPassTag;
     private CharacterController? _sweepSelf;
     private RigidBody? _sweepIgnore;
+    private JBoundingBox _sweepBox;
 
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
@@ -132,11 +133,22 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    // The tree offers every entry whose padded box meets the sweep; one whose own box stays clear of the swept
+    // volume cannot be hit and is passed over before the exact test (the floor under a walking character, most of all).
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
+        if (JBoundingBox.Disjoint(proxy.WorldBoundingBox, _sweepBox)) return false;
         var c = ColliderOf(proxy);
         return !ReferenceEquals(c, null) && !ReferenceEquals(_sweepSelf, null)
             && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore)) && BlocksCharacter(c, _sweepSelf);
+    }
+
+    /// <summary>The box swept by an upright capsule moving <paramref name="distance"/> along <paramref name="direction"/>.</summary>
+    internal static JBoundingBox SweptBox(float radius, float halfLength, Vector3 position, Vector3 direction, float distance)
+    {
+        var reach = new Vector3(radius, radius + halfLength, radius);
+        var end = position + direction * distance;
+        return new JBoundingBox(Vector3.Min(position, end) - reach, Vector3.Max(position, end) + reach);
     }
 
     /// <summary>
@@ -155,6 +167,7 @@ public sealed partial class PhysicsWorld
         if (_jitter == null) return false;
         _sweepSelf = self;
         _sweepIgnore = ignore;
+        _sweepBox = SweptBox(radius, halfLength, position, direction, maxDistance);
         JQuaternion upright = JQuaternion.Identity;
         JVector from = position, dir = direction;
         bool hit = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, from, dir, maxDistance, _sweepPre, null,
@@ -174,6 +187,7 @@ public sealed partial class PhysicsWorld
         normal = default;
         if (_jitter == null) return false;
         _sweepSelf = self;
+        _sweepBox = SweptBox(0f, 0f, origin, direction, maxDistance);
         bool hit = _jitter.DynamicTree.RayCast(origin, direction, maxDistance, _solidRayPre, RayPost, out _, out var n, out _);
         _sweepSelf = null;
         normal = n;
