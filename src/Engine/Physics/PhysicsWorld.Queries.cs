@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.RayCastFilterPre _solidRayPre;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly List<Collider> _overlapCandidates = new();
     private int _rayMask;
     private Transform? _rayIgnore;
     private string? _rayPassTag;
@@ -80,27 +81,40 @@ public sealed partial class PhysicsWorld
         if (_jitter == null || !MathUtil.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
         float r = MathF.Max(radius, ColliderMath.MinSize);
         var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
-        _queryCandidates.Clear();
-        var sink = new ProxyListSink(_queryCandidates);
+        _overlapCandidates.Clear();
+        // The cheap tests run as the tree offers each entry: a wide query in a crowd keeps only the few it wants.
+        var sink = new OverlapSink(_overlapCandidates, layerMask, QueriesHitTriggers, tag, box);
         _jitter.DynamicTree.Query(ref sink, in box);
 
         var sphere = new SphereSupport(r);
         JQuaternion identity = JQuaternion.Identity;
         JVector position = center;
-        for (int i = 0; i < _queryCandidates.Count; i++)
+        for (int i = 0; i < _overlapCandidates.Count; i++)
         {
-            var collider = ColliderOf(_queryCandidates[i]);
-            if (ReferenceEquals(collider, null) || (LayerBit(collider) & layerMask) == 0) continue;
-            if (collider.IsTrigger && !QueriesHitTriggers) continue;
-            if (tag != null && !collider.GameObject.CompareTag(tag)) continue;
+            var collider = _overlapCandidates[i];
             var shape = collider.Shape!;
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;
             JVector bodyPosition = body.Position;
             if (NarrowPhase.Overlap(sphere, shape, identity, orientation, position, bodyPosition)) results.Add(collider);
         }
-        _queryCandidates.Clear();
+        _overlapCandidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>Keeps the colliders an overlap query may report, in the order the tree offers them.</summary>
+    private readonly struct OverlapSink(List<Collider> into, int layerMask, bool triggers, string? tag, JBoundingBox box)
+        : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (JBoundingBox.Disjoint(item.WorldBoundingBox, box)) return;
+            var collider = ColliderOf(item);
+            if (ReferenceEquals(collider, null) || (LayerBit(collider) & layerMask) == 0) return;
+            if (collider.IsTrigger && !triggers) return;
+            if (tag != null && !collider.GameObject.CompareTag(tag)) return;
+            into.Add(collider);
+        }
     }
 
     private bool RayAccepts(IDynamicTreeProxy proxy)
