@@ -63,7 +63,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every collider that touches the sphere, on the
     /// layers of <paramref name="layerMask"/>, triggers included while <see cref="QueriesHitTriggers"/> is
-    /// true. A negative or non-finite radius finds nothing; radius 0 tests the point.
+    /// true. A negative or non-finite radius finds nothing; radius 0 tests the point. The order is the world's
+    /// tree's: the same from call to call while nothing moves, but no order a caller should count on.
     /// </summary>
     /// <returns>How many colliders were found.</returns>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerTable.AllLayers) =>
@@ -71,8 +72,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// As <see cref="OverlapSphere(Vector3, float, List{Collider}, int)"/>, keeping only colliders whose object carries
-    /// <paramref name="tag"/> (compared exactly), in the same order. Others are passed over before the exact shape
-    /// test, so looking for one tagged character among many bodies costs little.
+    /// <paramref name="tag"/> (compared exactly), in the order they joined physics. Only the colliders so tagged are
+    /// looked at (the world keeps them by tag), so looking for one tagged character in a crowd costs what the few
+    /// tagged ones cost, however many others stand in reach.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, string? tag, int layerMask = LayerTable.AllLayers)
     {
@@ -82,9 +84,13 @@ public sealed partial class PhysicsWorld
         float r = MathF.Max(radius, ColliderMath.MinSize);
         var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
         _overlapCandidates.Clear();
-        // The cheap tests run as the tree offers each entry: a wide query in a crowd keeps only the few it wants.
-        var sink = new OverlapSink(_overlapCandidates, layerMask, QueriesHitTriggers, tag, box);
-        _jitter.DynamicTree.Query(ref sink, in box);
+        if (tag != null) TaggedCandidates(tag, box, layerMask, _overlapCandidates);
+        else
+        {
+            // The cheap tests run as the tree offers each entry: a wide query in a crowd keeps only the few it wants.
+            var sink = new OverlapSink(_overlapCandidates, layerMask, QueriesHitTriggers, box);
+            _jitter.DynamicTree.Query(ref sink, in box);
+        }
 
         var sphere = new SphereSupport(r);
         JQuaternion identity = JQuaternion.Identity;
@@ -103,7 +109,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Keeps the colliders an overlap query may report, in the order the tree offers them.</summary>
-    private readonly struct OverlapSink(List<Collider> into, int layerMask, bool triggers, string? tag, JBoundingBox box)
+    private readonly struct OverlapSink(List<Collider> into, int layerMask, bool triggers, JBoundingBox box)
         : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
     {
         public void Add(in IDynamicTreeProxy item)
@@ -112,7 +118,6 @@ public sealed partial class PhysicsWorld
             var collider = ColliderOf(item);
             if (ReferenceEquals(collider, null) || (LayerBit(collider) & layerMask) == 0) return;
             if (collider.IsTrigger && !triggers) return;
-            if (tag != null && !collider.GameObject.CompareTag(tag)) return;
             into.Add(collider);
         }
     }
