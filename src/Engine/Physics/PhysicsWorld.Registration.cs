@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         if (c.PhysicsId == 0) c.PhysicsId = ++_nextId;
         c.Geometry ??= c.CreateShape();
         _colliders.Add(c);
+        if (c.IsTrigger) _triggerSet.Add(c);
         if (c is CharacterController cc) _characters.Add(cc);
 
         var owner = OwnerOf(c);
@@ -37,7 +38,9 @@ public sealed partial class PhysicsWorld
             c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.InWorld = false;
         }
+        Unwatch(c);
         _colliders.Remove(c);
+        _triggerSet.Remove(c);
         if (c is CharacterController cc) _characters.Remove(cc);
     }
 
@@ -79,10 +82,24 @@ public sealed partial class PhysicsWorld
             c.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.InWorld = true;
         }
+        // A character keeps its body where it moves; every other static body follows its transform.
+        if (!c.Watched && c is not CharacterController)
+        {
+            c.Watched = true;
+            c.Transform.AddWatch(1);
+        }
+    }
+
+    private static void Unwatch(Collider c)
+    {
+        if (!c.Watched) return;
+        c.Watched = false;
+        c.Transform.AddWatch(-1);
     }
 
     private void ReleaseOwnBody(Collider c)
     {
+        Unwatch(c);
         if (c.Body != null && c.Attached == null && _jitter != null) _jitter.Remove(c.Body);
         c.Body = null;
         c.Shape = null;

@@ -45,6 +45,8 @@ public sealed partial class PhysicsWorld
     private readonly EnabledSet<Collider> _colliders = new(static c => ref c.SystemSlot);
     private readonly EnabledSet<Rigidbody> _bodies = new(static b => ref b.SystemSlot);
     private readonly EnabledSet<CharacterController> _characters = new(static c => ref c.CharacterSlot);
+    private readonly EnabledSet<Collider> _triggerSet = new(static c => ref c.TriggerSlot);
+    private readonly List<Collider> _settingsChanged = new();
     private readonly TriggerTracker _triggers = new();
     private readonly CollisionReporter _collisions = new();
     private Jitter2.World? _jitter;
@@ -110,10 +112,53 @@ public sealed partial class PhysicsWorld
         foreach (var item in bodies) if (item != null) item.SyncFromTransform();
     }
 
+    // Only what changed is looked at: the transforms that moved (with what hangs below them) and the
+    // colliders whose settings were set since the last sync. Characters move their own transforms every
+    // frame, so they are looked at each time.
     private void SyncStatics()
     {
-        var colliders = _colliders.BeginPass();
-        foreach (var item in colliders) if (item != null) item.SyncBody();
+        var characters = _characters.BeginPass();
+        foreach (var item in characters) if (item != null) item.SyncBody();
+        var moved = _world.MovedTransforms;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.MovedSeen();
+            SyncWatched(t);
+        }
+        moved.Clear();
+        for (int i = 0; i < _settingsChanged.Count; i++)
+        {
+            var c = _settingsChanged[i];
+            c.SettingsQueued = false;
+            c.SyncBody();
+        }
+        _settingsChanged.Clear();
+    }
+
+    private static void SyncWatched(Transform t)
+    {
+        if (t.WatchedBelow == 0) return;
+        var components = t.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Watched: true } c) c.SyncBody();
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) SyncWatched(children[i]);
+    }
+
+    /// <summary>A static collider's setting changed: its body takes it at the next sync.</summary>
+    internal void SettingsChanged(Collider c)
+    {
+        if (c.SettingsQueued) return;
+        c.SettingsQueued = true;
+        _settingsChanged.Add(c);
+    }
+
+    /// <summary>A registered collider became a trigger volume or stopped being one.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (c.IsTrigger) _triggerSet.Add(c);
+        else _triggerSet.Remove(c);
     }
 
     /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers and collisions.</summary>
@@ -132,7 +177,7 @@ public sealed partial class PhysicsWorld
         foreach (var item in bodies) if (item != null) item.AfterStep();
         var characters = _characters.BeginPass();
         foreach (var item in characters) if (item != null) item.FollowGround();
-        _triggers.Run(_jitter, _colliders, _world.Log);
+        _triggers.Run(_jitter, _triggerSet, _world.Log);
         _collisions.Dispatch(_world.Log);
     }
 
