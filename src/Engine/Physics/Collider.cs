@@ -88,6 +88,9 @@ public abstract class Collider : Component
     /// <summary>True while the world follows this collider's transform to keep its own static body in place.</summary>
     internal bool Watched;
 
+    /// <summary>True while the collider is enabled as a static one and waits to join the tree (see <see cref="PhysicsWorld"/>).</summary>
+    internal bool Waiting;
+
     /// <summary>True while a changed setting waits for the next sync.</summary>
     internal bool SettingsQueued;
 

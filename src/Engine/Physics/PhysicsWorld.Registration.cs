@@ -7,6 +7,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _gathered = new();
 
+    // Static colliders enabled since the last physics step or query, waiting for their bodies: they join the
+    // tree together, so a level built or grown in one frame enters physics in one pass, and a piece that is
+    // copied and thrown away in the same frame never reaches the tree at all.
+    private readonly List<Collider> _waiting = new();
+
     /// <summary>Adds every collider taking part in physics now (enabled, on an active object) to <paramref name="into"/>.</summary>
     internal void CopyColliders(List<Collider> into) => _colliders.CopyMembers(into);
 
@@ -25,12 +30,40 @@ public sealed partial class PhysicsWorld
 
         var owner = OwnerOf(c);
         if (owner != null) owner.Attach(c);
-        else AttachOwnBody(c, jitter);
+        else if (c is CharacterController) AttachOwnBody(c, jitter);   // it moves at once, through its body
+        else
+        {
+            c.Waiting = true;
+            _waiting.Add(c);
+        }
+    }
+
+    /// <summary>Gives every waiting static collider its body, in the order they were enabled.</summary>
+    private void JoinWaiting()
+    {
+        var jitter = _jitter!;
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            var c = _waiting[i];
+            if (!c.Waiting) continue;   // disabled or destroyed while it waited
+            c.Waiting = false;
+            AttachOwnBody(c, jitter);
+        }
+        _waiting.Clear();
+    }
+
+    /// <summary>True when there is a tree to ask, with every collider enabled so far in it.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_jitter))]
+    private bool TreeReady()
+    {
+        if (_waiting.Count > 0) JoinWaiting();
+        return _jitter != null;
     }
 
     internal void Unregister(Collider c)
     {
         if (!c.IsRegistered) return;
+        c.Waiting = false;
         if (c.Attached != null) c.Attached.Detach(c);
         else if (c.InWorld)
         {
@@ -108,6 +141,8 @@ public sealed partial class PhysicsWorld
     internal void RegisterBody(Rigidbody rb)
     {
         if (rb.IsRegistered) return;
+        // Bodies and colliders reach Jitter in the order they were enabled, which its solver's order follows.
+        TreeReady();
         var jitter = Jitter;
         var body = jitter.CreateRigidBody();
         body.MotionType = MotionType.Dynamic;

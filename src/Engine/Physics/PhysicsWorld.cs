@@ -34,7 +34,9 @@ namespace Engine.Physics;
 /// is then handed over already destroyed: it compares equal to null).</para>
 /// <para>Queries and character moves see colliders where the last sync left them: a collider moved by a
 /// script in Update is found at its new place from the next physics step on, or at once after
-/// <see cref="SyncTransforms"/>. Character controllers update their own body as they move.</para>
+/// <see cref="SyncTransforms"/>. Character controllers update their own body as they move. Static colliders
+/// enabled since the last step or query join the tree together at the next one (a level copied in one frame
+/// enters physics in one pass), so such a collider is found where it is then.</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -107,6 +109,7 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms()
     {
+        if (!TreeReady()) return;
         SyncStatics();
         var bodies = _bodies.BeginPass();
         foreach (var item in bodies) if (item != null) item.SyncFromTransform();
@@ -164,7 +167,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers and collisions.</summary>
     internal void Step(float dt)
     {
-        if (_jitter == null) return;
+        if (!TreeReady()) return;
         SyncStatics();
         var bodies = _bodies.BeginPass();
         foreach (var item in bodies) if (item != null) item.BeforeStep(dt);

@@ -148,4 +148,32 @@ public class ColliderChangeTests
         if (change == "size set") Assert.Equal(go.Transform.Position.Y + 1.5f, TopAt(world, 0, -0.3f)!.Value, 2);
         else Assert.Equal(go.Transform.Position.Y + 0.2f, TopAt(world, go.Transform.Position.X + 3f, go.Transform.Position.Z)!.Value, 2);
     }
+
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("disabled")]
+    [InlineData("deactivated")]
+    [InlineData("disabled and enabled again")]
+    public void ColliderTakenOutBeforeAnyStepOrQuery_LeavesNothingBehind(string how)
+    {
+        var world = PhysicsScene.Create(out _);
+        world.Floor();
+        world.Step(0.02f);
+        var box = world.Box("Crate", new Vector3(3, 1, 0), new Vector3(1, 2, 1));
+        switch (how)
+        {
+            case "destroyed": world.DestroyImmediate(box.GameObject); break;
+            case "disabled": box.Enabled = false; break;
+            case "deactivated": box.GameObject.SetActive(false); break;
+            case "disabled and enabled again": box.Enabled = false; box.Enabled = true; break;
+        }
+        float? expected = how == "disabled and enabled again" ? 2f : 0f;   // the crate's top, or the floor's
+        Assert.Equal(expected, TopAt(world, 3, 0));
+        world.Step(0.02f);
+        Assert.Equal(expected, TopAt(world, 3, 0));
+        if (how == "disabled") box.Enabled = true;
+        if (how == "deactivated") box.GameObject.SetActive(true);
+        world.Step(0.02f);
+        Assert.Equal(how == "destroyed" ? 0f : 2f, TopAt(world, 3, 0));
+    }
 }
