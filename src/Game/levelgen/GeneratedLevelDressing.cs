@@ -19,7 +19,7 @@ public class GeneratedLevelDressing : Component
     /// <summary>Setting: a checkpoint in each section this many pieces from the start, counted along the branch.</summary>
     public int CheckpointEvery = 3;
     /// <summary>Setting: how far inside a section's entrance its checkpoint stands.</summary>
-    public float CheckpointInset = 1.5f;
+    public float CheckpointInset = 1f;
 
     /// <summary>Where the key was placed; null when no room could hold it.</summary>
     public Transform? KeyPlaced { get; private set; }
