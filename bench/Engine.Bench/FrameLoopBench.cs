@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using Bench;
 
 namespace Engine.Bench;
@@ -6,7 +8,9 @@ namespace Engine.Bench;
 /// Scenes of 1,000 and 50,000 objects, each with a per-frame component, against a plain loop over plain objects
 /// doing the same work (advance an angle by the frame time, count the call). The per-object cost is the frame
 /// minus an empty world's frame, so the engine's fixed cost per frame (its phases and modules) stays apart from
-/// what each object adds. Both sides count their calls, and the counts must match the calls the harness made.
+/// what each object adds. After each side's warm-up the three (empty world, engine, plain loop) are timed in
+/// alternating rounds, so a change of load on the machine reaches all of them alike, and each round's ratio is
+/// taken within the round. Both sides count their calls, and the counts must match the calls made.
 /// </summary>
 public static class FrameLoopBench
 {
@@ -33,6 +37,8 @@ public static class FrameLoopBench
     }
 
     private static readonly int[] Sizes = { 1000, 50000 };
+    private const int Rounds = 15;
+    private const double RoundMillis = 30;
 
     public static void Run()
     {
@@ -40,10 +46,10 @@ public static class FrameLoopBench
         empty.Step(1f / 60f);
         var bare = FrameHarness.Measure("engine frame, empty world", () => empty.Step(1f / 60f));
         FrameHarness.Print(bare);
-        foreach (int n in Sizes) Compare(n, bare);
+        foreach (int n in Sizes) Compare(n, empty, bare);
     }
 
-    private static void Compare(int objects, FrameHarness.Result bare)
+    private static void Compare(int objects, World empty, FrameHarness.Result bare)
     {
         var world = new World();
         var spinners = new Spinner[objects];
@@ -54,23 +60,88 @@ public static class FrameLoopBench
         var plain = new List<PlainSpinner>();
         for (int i = 0; i < objects; i++) plain.Add(new PlainSpinner());
 
+        Action engineFrame = () => world.Step(1f / 60f);
+        Action plainFrame = () => { foreach (var p in plain) p.Update(1f / 60f); };
+        Action emptyFrame = () => empty.Step(1f / 60f);
         int iterations = Math.Max(20, 2_000_000 / objects);
-        var engine = FrameHarness.Measure($"engine frame, {objects} objects", () => world.Step(1f / 60f), iterations: iterations);
-        var baseline = FrameHarness.Measure($"plain loop, {objects} objects", () => { foreach (var p in plain) p.Update(1f / 60f); }, iterations: iterations);
-
-        long engineCalls = Sum(spinners) - before, plainCalls = 0;
-        foreach (var p in plain) plainCalls += p.Ticks;
-        if (engineCalls != engine.Calls * objects || plainCalls != baseline.Calls * objects)
-            throw new InvalidOperationException($"the sides did different work: engine {engineCalls} calls, plain {plainCalls}, expected {engine.Calls * objects} and {baseline.Calls * objects}");
-
+        var engine = FrameHarness.Measure($"engine frame, {objects} objects", engineFrame, iterations: iterations);
+        var baseline = FrameHarness.Measure($"plain loop, {objects} objects", plainFrame, iterations: iterations);
         FrameHarness.Print(engine);
         FrameHarness.Print(baseline);
-        double perObject = (engine.MicrosPerCall - bare.MicrosPerCall) * 1000 / objects;
-        double perObjectMin = (engine.MinMicros - bare.MicrosPerCall) * 1000 / objects;
-        double perObjectMax = (engine.MaxMicros - bare.MicrosPerCall) * 1000 / objects;
-        double plainPerObject = baseline.MicrosPerCall * 1000 / objects;
-        Console.WriteLine($"  {objects} objects, per object: engine {perObject:0.00} ns ({perObjectMin:0.00}–{perObjectMax:0.00}), plain {plainPerObject:0.00} ns ({baseline.MinMicros * 1000 / objects:0.00}–{baseline.MaxMicros * 1000 / objects:0.00}); " +
-                          $"engine / plain {perObject / plainPerObject:0.00}x (whole frame {engine.MicrosPerCall / baseline.MicrosPerCall:0.00}x); checksum {engineCalls} = {engine.Calls} frames x {objects}");
+
+        // rounds of about the same length on each side
+        int engineCalls = CallsFor(engine.MicrosPerCall), plainCalls = CallsFor(baseline.MicrosPerCall), emptyCalls = CallsFor(bare.MicrosPerCall);
+        var enginePer = new double[Rounds];
+        var plainPer = new double[Rounds];
+        var ratio = new double[Rounds];
+        string layout = Layout(spinners);
+        var gcBefore = FrameHarness.GcCount.Now();
+        for (int r = 0; r < Rounds; r++)
+        {
+            // the order within a round turns over each time, so neither side always follows the other
+            double e, p, b;
+            if (r % 2 == 0)
+            {
+                b = Time(emptyFrame, emptyCalls); e = Time(engineFrame, engineCalls); p = Time(plainFrame, plainCalls);
+            }
+            else
+            {
+                p = Time(plainFrame, plainCalls); e = Time(engineFrame, engineCalls); b = Time(emptyFrame, emptyCalls);
+            }
+            enginePer[r] = (e - b) * 1000 / objects;
+            plainPer[r] = p * 1000 / objects;
+            ratio[r] = enginePer[r] / plainPer[r];
+        }
+        var gc = FrameHarness.GcCount.Now() - gcBefore;
+
+        long engineDone = Sum(spinners) - before, plainDone = 0;
+        foreach (var p in plain) plainDone += p.Ticks;
+        long engineExpected = (engine.Calls + (long)Rounds * engineCalls) * objects;
+        long plainExpected = (baseline.Calls + (long)Rounds * plainCalls) * objects;
+        if (engineDone != engineExpected || plainDone != plainExpected)
+            throw new InvalidOperationException($"the sides did different work: engine {engineDone} calls, plain {plainDone}, expected {engineExpected} and {plainExpected}");
+
+        Console.WriteLine($"  {objects} objects, per object, {Rounds} alternating rounds: engine {Spread(enginePer)} ns, plain {Spread(plainPer)} ns; " +
+                          $"engine / plain {Spread(ratio)}x; {gc}; components: {layout}; checksum {engineDone} calls = frames x {objects}, plain {plainDone}");
+    }
+
+    private static int CallsFor(double microsPerCall) => (int)Math.Clamp(RoundMillis * 1000 / Math.Max(microsPerCall, 0.01), 1, 10_000_000);
+
+    /// <summary>Microseconds per call over <paramref name="calls"/> calls.</summary>
+    private static double Time(Action action, int calls)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < calls; i++) action();
+        return sw.Elapsed.TotalMilliseconds * 1000 / calls;
+    }
+
+    /// <summary>Median (minimum–maximum).</summary>
+    private static string Spread(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return $"{sorted[sorted.Length / 2]:0.00} ({sorted[0]:0.00}–{sorted[^1]:0.00})";
+    }
+
+    /// <summary>
+    /// How the components lie in memory, in the order the pass calls them (after a full collection, as the rounds
+    /// run): the share of neighbours one object apart, and the most common distance.
+    /// </summary>
+    private static string Layout(Spinner[] spinners)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var at = new nint[spinners.Length];
+        int collections;
+        do
+        {
+            collections = GC.CollectionCount(0);
+            for (int i = 0; i < spinners.Length; i++) at[i] = Unsafe.As<Spinner, nint>(ref spinners[i]);
+        } while (collections != GC.CollectionCount(0));
+        var distances = new Dictionary<long, int>();
+        for (int i = 1; i < at.Length; i++) distances[at[i] - at[i - 1]] = distances.GetValueOrDefault(at[i] - at[i - 1]) + 1;
+        var common = distances.MaxBy(d => d.Value);
+        return $"{100.0 * common.Value / (at.Length - 1):0.0} % of neighbours {common.Key} bytes apart";
     }
 
     private static long Sum(Spinner[] spinners)
