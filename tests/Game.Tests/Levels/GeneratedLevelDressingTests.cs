@@ -4,7 +4,7 @@ using Game.Tests.Flow;
 
 namespace Game.Tests.Levels;
 
-/// <summary>What makes every grown "Nivel 2.1" a level to play: foes in its rooms, a key far off the way, checkpoints.</summary>
+/// <summary>What makes every grown "Nivel 2.1" a level to play: foes in its rooms, a key far off the way, a reward, checkpoints.</summary>
 [Collection("Flow")]
 public class GeneratedLevelDressingTests
 {
@@ -19,7 +19,7 @@ public class GeneratedLevelDressingTests
     }
 
     [Fact]
-    public void EverySeed_GrowsFoesAwayFromTheDoorways_AKeyALongWayOff_AndCheckpointsOnTheWay()
+    public void EverySeed_GrowsFoesAwayFromTheDoorways_AKeyALongWayOff_AShieldUpgrade_AndCheckpoints()
     {
         var problems = new List<string>();
         for (int seed = 0; seed < 60; seed++)
@@ -42,6 +42,9 @@ public class GeneratedLevelDressingTests
             if (keys.Count != 1) problems.Add($"seed {seed}: {keys.Count} keys");
             if (way == null) problems.Add($"seed {seed}: no way over the key and the pad to the exit");
             else if (Length(way) < 120f) problems.Add($"seed {seed}: the way is only {Length(way):F0} m");
+
+            int shields = world.FindObjectsOfType<ShieldPickup>().Count();
+            if (shields != 1) problems.Add($"seed {seed}: {shields} shield upgrades");
 
             int checkpoints = world.FindObjectsOfType<Checkpoint>().Count();
             if (checkpoints < 3) problems.Add($"seed {seed}: only {checkpoints} checkpoints");
