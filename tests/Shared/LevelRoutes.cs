@@ -11,7 +11,7 @@ internal static class LevelRoutes
 {
     public static readonly Dictionary<string, Vector2[]> Ways = new()
     {
-        ["Nivel 1.1"] = new Vector2[] { new(-3.5f, -7f), new(-3.5f, -5f), new(-1.2f, -4.3f), new(0f, -1f), new(0f, 4f), new(0f, 9.5f), new(0f, 17f) },
+        ["Nivel 1.1"] = new Vector2[] { new(-4.5f, -22f), new(-4.5f, -18f), new(0f, -11f), new(0f, -5f), new(-4.5f, 3.5f), new(-3f, 5.5f), new(7.9f, 5.5f), new(7.9f, 13f), new(7.9f, 20.2f), new(1f, 20.2f), new(-3f, 20.2f), new(-7.7f, 20.2f), new(-7.7f, 24.5f), new(3.5f, 25.5f), new(9.3f, 28f), new(9.3f, 33f), new(-3f, 33f), new(-6f, 33.5f), new(-6f, 37.5f) },
         ["Nivel 1.2"] = new Vector2[] { new(-5.5f, -9.5f), new(-5.5f, -6.5f), new(-2f, -5f), new(-2f, 11f), new(-2f, 19f) },
         ["Nivel 1.3"] = new Vector2[] { new(-2.8f, -11.5f), new(-2.8f, -8.5f), new(1f, -7f), new(1f, 13f), new(1f, 21f) },
         ["Nivel 1.4"] = new Vector2[] { new(7f, -8.5f), new(7f, -5.8f), new(3f, -5.5f), new(3f, 10f), new(3f, 18f) },
@@ -28,6 +28,7 @@ internal static class LevelRoutes
     /// </summary>
     public static readonly Dictionary<string, Vector2[]> Jumps = new()
     {
+        ["Nivel 1.1"] = new Vector2[] { new(0.8f, 20.2f) },
     };
 
     /// <summary>Within this distance of a jump point, heading on, the driver jumps.</summary>
