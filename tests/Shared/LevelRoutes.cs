@@ -11,7 +11,7 @@ internal static class LevelRoutes
 {
     public static readonly Dictionary<string, Vector2[]> Ways = new()
     {
-        ["Nivel 1.1"] = new Vector2[] { new(-4.5f, -22f), new(-4.5f, -18f), new(0f, -11f), new(0f, -5f), new(-4.5f, 3.5f), new(-3f, 5.5f), new(7.9f, 5.5f), new(7.9f, 13f), new(7.9f, 20.2f), new(1f, 20.2f), new(-3f, 20.2f), new(-7.7f, 20.2f), new(-7.7f, 24.5f), new(3.5f, 25.5f), new(9.3f, 28f), new(9.3f, 33f), new(-3f, 33f), new(-6f, 33.5f), new(-6f, 37.5f) },
+        ["Nivel 1.1"] = new Vector2[] { new(-4.5f, -22f), new(-4.5f, -18f), new(0f, -11f), new(0f, -5f), new(-4.5f, 3.5f), new(-3f, 5.5f), new(7.9f, 5.5f), new(7.9f, 13f), new(7.9f, 20.2f), new(1f, 20.2f), new(-3f, 20.2f), new(-7.7f, 20.2f), new(-7.7f, 24.5f), new(-5.5f, 25.3f), new(3.5f, 25.3f), new(9.3f, 28f), new(9.3f, 33f), new(-3f, 33f), new(-6f, 33.5f), new(-6f, 37.5f) },
         ["Nivel 1.2"] = new Vector2[] { new(2.5f, -26f), new(2.5f, -20f), new(-10f, -19f), new(-10f, -13f), new(-10f, -4f), new(12.2f, -4f), new(12.2f, 20.2f), new(-6f, 20.2f), new(-6f, 25.5f), new(5f, 26.5f), new(12.2f, 26.5f), new(12.2f, 35.5f), new(6f, 35f), new(6f, 38f) },
         ["Nivel 1.3"] = new Vector2[] { new(-3f, -25f), new(-3f, -19f), new(1f, -15f), new(1f, -12f), new(1f, 4f), new(-3f, 10f), new(-6f, 14f), new(-6f, 17.7f), new(10f, 17.7f), new(10f, 22f), new(-6f, 22f), new(-6f, 27f), new(5f, 28.5f), new(10.5f, 29f), new(10.5f, 37.5f), new(5f, 38f), new(5f, 41.5f) },
         ["Nivel 1.4"] = new Vector2[] { new(7f, -8.5f), new(7f, -5.8f), new(3f, -5.5f), new(3f, 10f), new(3f, 18f) },
@@ -28,7 +28,7 @@ internal static class LevelRoutes
     /// </summary>
     public static readonly Dictionary<string, Vector2[]> Jumps = new()
     {
-        ["Nivel 1.1"] = new Vector2[] { new(0.8f, 20.2f) },
+        ["Nivel 1.1"] = new Vector2[] { new(0.8f, 20.2f), new(-3.9f, 25.3f) },
         ["Nivel 1.2"] = new Vector2[] { new(-7.6f, -4f), new(-3.6f, -4f), new(0.4f, -4f) },
         ["Nivel 1.3"] = new Vector2[] { new(1f, -10.9f), new(1f, -6.1f), new(1f, -1.3f) },
     };
