@@ -20,6 +20,9 @@ namespace Engine.Core;
 /// <item><c>OnDisable</c>: when disabled, deactivated or destroyed. <c>OnDestroy</c>: when destroyed.</item>
 /// </list>
 /// Animation events and messages reach components by operation name (see <see cref="GameObject.SendMessage"/>).
+/// A kind with a per-frame, per-step or after-frame hook is made in runs, so that a pass reads its members in
+/// order from memory: its constructor (field initialisers) may run during an earlier <c>AddComponent</c> of the
+/// kind, so it must not depend on when it runs; set-up belongs in <c>Awake</c>.
 /// </summary>
 public abstract class Component : EngineObject
 {
@@ -40,7 +43,8 @@ public abstract class Component : EngineObject
     internal List<Routine>? OwnRoutines;
     internal List<InvokeScheduler.TimedCall>? OwnInvokes;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
+    // Attachment, not liveness: a destroyed component still answers with the object it was on.
+    public GameObject GameObject => !ReferenceEquals(_gameObject, null) ? _gameObject : throw new InvalidOperationException("Component is not attached to an object.");
     public Transform Transform => GameObject.Transform;
     public World World => _world ?? throw new InvalidOperationException("Component is not attached to an object.");
     public string Name => GameObject.Name;
