@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly Dictionary<string, TaggedColliders> _byTag = new(StringComparer.Ordinal);
+
+    /// <summary>Grows whenever a collider joins or leaves physics: whoever keeps a list of colliders can tell it is still whole.</summary>
+    internal int ColliderVersion => _colliders.Version;
     private readonly List<Collider> _allColliders = new();
 
     /// <summary>
