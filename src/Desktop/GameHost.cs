@@ -235,9 +235,9 @@ public sealed class GameHost
             AfterFrame = frame =>
             {
                 _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
-                // Once the first frame is out: clips are many small files that the first scene with an animator
-                // would otherwise parse in its switch frame; read them in the background while the menu shows.
-                if (frame == 1 && _contentRoot != null) AssetPrefetch.Start(_contentRoot, AnimationModule.ClipKind);
+                // Once the first frame is out: read and check the rest of the content in the background while the
+                // menu shows, so a scene's first load does not parse its templates, controllers and clips in its switch frame.
+                if (frame == 1 && _contentRoot != null) ContentReadAhead.Start(world, _contentRoot);
                 FramesRun = frame;
                 started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
                 return started && Tour(world, frame, start);

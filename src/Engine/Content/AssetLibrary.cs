@@ -34,6 +34,9 @@ public sealed class AssetLibrary
         foreach (var kind in kinds ?? EngineModules.StandardAssetKinds) AddKind(kind);
     }
 
+    /// <summary>Set for a library that only checks content in the background: it looks at the files read ahead without taking them from the world that will use them.</summary>
+    internal bool LeavesPrefetched { get; init; }
+
     /// <summary>The kinds of asset this library knows, in the order they were added.</summary>
     public IReadOnlyList<AssetKind> Kinds => _kinds;
 
@@ -126,7 +129,7 @@ public sealed class AssetLibrary
         {
             // A link inside the folder may point anywhere; only what really lies in the content folder is read.
             ContentFile.CheckInside(path, _root);
-            if (AssetPrefetch.TryTake(kind, path, out var read, out var readErrors))
+            if (AssetPrefetch.TryTake(kind, path, out var read, out var readErrors, LeavesPrefetched))
             {
                 asset = read;
                 errors.AddRange(readErrors);
@@ -197,6 +200,9 @@ public sealed class AssetKind
     public string Extension { get; }
     public string Noun { get; }
     public Loader Load { get; }
+
+    /// <summary>True when reading a file of this kind needs nothing but the file (no library): such files may be read ahead on another thread.</summary>
+    public bool ReadsFileAlone { get; init; }
 }
 
 /// <summary>

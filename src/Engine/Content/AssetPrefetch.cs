@@ -47,12 +47,18 @@ public static class AssetPrefetch
         });
     }
 
-    /// <summary>The read of <paramref name="path"/>, taken out, when there is one and the file is unchanged since.</summary>
-    internal static bool TryTake(AssetKind kind, string path, out object? asset, out List<ContentError> errors)
+    /// <summary>
+    /// The read of <paramref name="path"/>, when there is one and the file is unchanged since: taken out, or with
+    /// <paramref name="leave"/> only looked at (the content read-ahead checks files against the clips without using them up).
+    /// </summary>
+    internal static bool TryTake(AssetKind kind, string path, out object? asset, out List<ContentError> errors, bool leave = false)
     {
         asset = null;
         errors = null!;
-        if (Ready.IsEmpty || !Ready.TryRemove((kind, Path.GetFullPath(path)), out var read)) return false;
+        if (Ready.IsEmpty) return false;
+        var key = (kind, Path.GetFullPath(path));
+        Read read;
+        if (leave ? !Ready.TryGetValue(key, out read) : !Ready.TryRemove(key, out read)) return false;
         var info = new FileInfo(path);
         if (!info.Exists || info.LastWriteTimeUtc != read.Written || info.Length != read.Length) return false;
         asset = read.Asset;

@@ -53,6 +53,25 @@ public static class ContentLibrary
         return errors.Distinct().ToList();
     }
 
+    /// <summary>
+    /// Checks the folder's files as their first loads will, into libraries of its own, for <see cref="ContentReadAhead"/>:
+    /// the build list's scenes in order with everything they place and name, then the templates no scene names.
+    /// What it finds is dropped; what stays is each file's parsed YAML for the game (<see cref="YamlReadAhead"/>) and
+    /// the checking code and member tables made ready. Only reads the layer and type tables it is given.
+    /// </summary>
+    internal static void CheckAhead(LayerTable layers, ComponentTypeTable types, IReadOnlyList<AssetKind> kinds, string contentRoot)
+    {
+        var layout = new Layout(contentRoot);
+        var templates = new TemplateLibrary();
+        foreach (var template in layout.Templates()) templates.Register(template);
+        var assets = new AssetLibrary(null, contentRoot, kinds) { LeavesPrefetched = true };
+        var context = new ParseContext(layers, templates, assets, types);
+        var errors = new List<ContentError>();
+        foreach (var (name, path, display) in layout.BuildList(errors))
+            new YamlSceneSource(name, path, display, contentRoot).Read(context, errors);
+        foreach (var template in layout.Templates(templates)) template.Resolve(context, out _);
+    }
+
     /// <summary>As <see cref="ValidateAll(World, string)"/> with a fresh headless world's layer names (and only the engine's component types).</summary>
     public static IReadOnlyList<ContentError> ValidateAll(string contentRoot) => ValidateAll(new World(), contentRoot);
 

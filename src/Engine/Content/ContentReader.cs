@@ -50,6 +50,15 @@ internal sealed partial class ContentReader
     /// <summary>Parses YAML text into its root node; an empty file is an empty mapping's worth (null), a syntax error an error.</summary>
     internal static YamlNode? LoadYaml(string file, string text, List<ContentError> errors)
     {
+        if (YamlReadAhead.TryTake(file, text, errors, out var ahead)) return ahead;
+        int before = errors.Count;
+        var root = ParseYaml(file, text, errors);
+        YamlReadAhead.AfterParse(file, text, root, errors, before);
+        return root;
+    }
+
+    private static YamlNode? ParseYaml(string file, string text, List<ContentError> errors)
+    {
         var stream = new YamlStream();
         try { stream.Load(new GuardedYamlParser(new StringReader(text))); }
         catch (ContentLimitException e)
