@@ -17,7 +17,6 @@ public sealed class GameHost
     private readonly GameOptions _options;
     private readonly TextWriter _err;
     private RunTimings? _timings;
-    private string? _contentRoot;
 
     /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
     public GameHost(GameOptions options, TextWriter? error = null)
@@ -82,11 +81,13 @@ public sealed class GameHost
         log.AddSink(new ConsoleLogSink());
         _timings = _options.Timings ? new RunTimings(log) : null;
         PhysicsWarmUp.Start();
+        string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
+        // The content is read and checked in the background from now on, while the window opens and the menu
+        // shows, so that no scene's first load (the start scene's included) parses its files in its switch frame.
+        if (contentRoot != null && Scenes == null) ContentReadAhead.Start(contentRoot, GameComponents.All, _options.Scene);
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
-        string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
-        _contentRoot = contentRoot;
         RaylibWindow? window = null;
         RaylibRenderer? screen = null;
         IInputSource? input = null;
@@ -235,9 +236,6 @@ public sealed class GameHost
             AfterFrame = frame =>
             {
                 _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
-                // Once the first frame is out: read and check the rest of the content in the background while the
-                // menu shows, so a scene's first load does not parse its templates, controllers and clips in its switch frame.
-                if (frame == 1 && _contentRoot != null) ContentReadAhead.Start(world, _contentRoot);
                 FramesRun = frame;
                 started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
                 return started && Tour(world, frame, start);

@@ -34,7 +34,10 @@ public sealed class AssetLibrary
         foreach (var kind in kinds ?? EngineModules.StandardAssetKinds) AddKind(kind);
     }
 
-    /// <summary>Set for a library that only checks content in the background: it looks at the files read ahead without taking them from the world that will use them.</summary>
+    /// <summary>
+    /// Set for a library that only checks content in the background: it looks at the files read ahead without taking
+    /// them from the world that will use them, and offers those it reads itself (of kinds that read the file alone).
+    /// </summary>
     internal bool LeavesPrefetched { get; init; }
 
     /// <summary>The kinds of asset this library knows, in the order they were added.</summary>
@@ -133,6 +136,13 @@ public sealed class AssetLibrary
             {
                 asset = read;
                 errors.AddRange(readErrors);
+            }
+            else if (LeavesPrefetched && kind.ReadsFileAlone)
+            {
+                // Read ahead for the game: what is read here is kept for it.
+                var before = new FileInfo(path);
+                asset = kind.Load(this, name, path, shown, errors);
+                AssetPrefetch.Offer(kind, path, before, asset, new List<ContentError>(errors));
             }
             else asset = kind.Load(this, name, path, shown, errors);
         }

@@ -1,45 +1,52 @@
+using System.Reflection;
+
 namespace Engine.Content;
 
 /// <summary>
-/// Makes a running game's later scene loads cheap: on a background thread, reads every file of the asset kinds that
-/// need nothing but their file (clips, sounds, textures: see <see cref="AssetPrefetch"/>), then checks every scene of
-/// the build list and every template as a first load would, into libraries of its own. The game keeps using its own
-/// libraries and reports every content error when it reads a file, as ever; what it gains is each file's YAML parsed
-/// ahead (taken only while the text is unchanged), member tables built and the checking code compiled. Started once
-/// per content folder, by the host, when its first frame is out.
+/// Makes a game's scene loads cheap, its first one included: on a background thread it checks the start scene as its
+/// load will, then reads every file of the asset kinds that need nothing but their file (clips, sounds, textures: see
+/// <see cref="AssetPrefetch"/>), then checks every other scene of the build list and every template, all into tables
+/// and libraries of its own. The game keeps using its own and reports every content error when it reads a file, as
+/// ever; what it gains is each file's YAML parsed ahead (taken only while the text is unchanged, see
+/// <see cref="YamlReadAhead"/>), assets read ahead, member tables built and the checking code compiled. A host starts
+/// it once per content folder, as early as it can: the window opens meanwhile.
 /// </summary>
 public static class ContentReadAhead
 {
     private static readonly Dictionary<string, Task> Started = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Starts the read-ahead of <paramref name="contentRoot"/> against <paramref name="world"/>'s layer names, component
-    /// types and asset kinds (none of which may change while it runs); a folder started before returns the same task.
-    /// Call on the world's thread.
+    /// Starts the read-ahead of <paramref name="contentRoot"/>, with the engine's component types and those of
+    /// <paramref name="componentAssemblies"/> and the engine's asset kinds; <paramref name="firstScene"/> (a scene name,
+    /// or null for the first of the build list) is checked first. A folder started before returns the same task.
     /// </summary>
-    public static Task Start(World world, string contentRoot)
+    public static Task Start(string contentRoot, IEnumerable<Assembly> componentAssemblies, string? firstScene = null)
     {
         string root = Path.GetFullPath(contentRoot);
+        var assemblies = componentAssemblies.ToArray();
         lock (Started)
         {
             if (Started.TryGetValue(root, out var running)) return running;
-            var kinds = world.Assets.Kinds.ToArray();
-            var layers = world.Layers;
-            var types = world.ComponentTypes;
-            // What the game has read already it never parses again: not worth keeping a tree for.
-            foreach (var template in world.Templates.All)
-                if (template.IsRead) YamlReadAhead.NoteParsedInGame(template.File);
-            var files = AssetPrefetch.Start(root, kinds.Where(k => k.ReadsFileAlone).ToArray());
-            var task = files.ContinueWith(_ => Check(layers, types, kinds, root), TaskScheduler.Default);
+            YamlReadAhead.Begin();
+            var task = Task.Run(() => Run(root, assemblies, firstScene));
             Started[root] = task;
             return task;
         }
     }
 
-    private static void Check(LayerTable layers, ComponentTypeTable types, AssetKind[] kinds, string root)
+    private static void Run(string root, Assembly[] assemblies, string? firstScene)
     {
         YamlReadAhead.RecordOnThisThread();
-        try { ContentLibrary.CheckAhead(layers, types, kinds, root); }
+        try
+        {
+            var types = new ComponentTypeTable();
+            foreach (var assembly in assemblies) types.Add(assembly);
+            var kinds = EngineModules.StandardAssetKinds;
+            var check = new ContentLibrary.AheadCheck(new LayerTable(), types, kinds, root);
+            check.Scene(firstScene);
+            AssetPrefetch.ReadAll(root, kinds.Where(k => k.ReadsFileAlone).ToArray());
+            check.Rest();
+        }
         catch (Exception) { /* the game reads and reports every file itself when it needs it */ }
         finally { YamlReadAhead.StopRecordingOnThisThread(); }
     }

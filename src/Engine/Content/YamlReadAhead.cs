@@ -20,7 +20,10 @@ internal static class YamlReadAhead
 
     [ThreadStatic] private static bool t_recording;
 
-    /// <summary>From now on parses on this thread are kept for the game, and the game's own parses are noted.</summary>
+    /// <summary>From now on the game's own parses are noted, so the read-ahead does not keep a tree for a file the game has parsed already.</summary>
+    public static void Begin() => _active = true;
+
+    /// <summary>From now on parses on this thread are kept for the game.</summary>
     public static void RecordOnThisThread()
     {
         _active = true;
@@ -28,12 +31,6 @@ internal static class YamlReadAhead
     }
 
     public static void StopRecordingOnThisThread() => t_recording = false;
-
-    public static void NoteParsedInGame(string file)
-    {
-        _active = true;
-        ParsedInGame.TryAdd(file, 0);
-    }
 
     /// <summary>The tree kept for <paramref name="file"/> when it was parsed from exactly <paramref name="text"/>; its errors are added to <paramref name="errors"/>.</summary>
     public static bool TryTake(string file, string text, List<ContentError> errors, out YamlNode? root)

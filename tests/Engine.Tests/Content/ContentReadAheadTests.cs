@@ -26,15 +26,17 @@ public sealed class ContentReadAheadTests : IDisposable
         Write("templates/AheadLamp.yaml", Lines("objects:", "  - name: Lamp", "    components:", "      - type: YamlTarget", "        Hits: 3"));
         Write("templates/AheadPost.yaml", Lines("objects:", "  - name: Post", "    components:", "      - type: YamlTarget", "        Hits: 1"));
         Write("templates/AheadBroken.yaml", Lines("objects:", "  - name: Broken", "    components: a: b"));
+        await ContentReadAhead.Start(_root, TestTypes.All).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.True(YamlReadAhead.HasTreeFor("content/scenes/AheadLevel.yaml"));
+        Assert.True(YamlReadAhead.HasTreeFor("content/templates/AheadLamp.yaml"));
+        Assert.True(YamlReadAhead.HasTreeFor("content/templates/AheadBroken.yaml"));
+
         var world = World(out var log);
         ContentLibrary.Load(world, _root);
         world.Scenes.LoadScene(0);
         world.Step(0.02f);
-
-        await ContentReadAhead.Start(world, _root).WaitAsync(TimeSpan.FromSeconds(30));
-        Assert.True(YamlReadAhead.HasTreeFor("content/scenes/AheadLevel.yaml"));
-        Assert.True(YamlReadAhead.HasTreeFor("content/templates/AheadLamp.yaml"));
-        Assert.True(YamlReadAhead.HasTreeFor("content/templates/AheadBroken.yaml"));
+        Assert.NotNull(world.Find("Menu"));
+        Assert.False(YamlReadAhead.HasTreeFor("content/scenes/AheadMenu.yaml"));
         Assert.Empty(log.Messages(LogLevel.Error));
 
         // A designer's edit after the read-ahead is what the game gets; the unchanged files' trees are used up.
