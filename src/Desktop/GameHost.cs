@@ -17,6 +17,7 @@ public sealed class GameHost
     private readonly GameOptions _options;
     private readonly TextWriter _err;
     private RunTimings? _timings;
+    private TaskCompletionSource? _firstFrameOut;
 
     /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
     public GameHost(GameOptions options, TextWriter? error = null)
@@ -82,9 +83,16 @@ public sealed class GameHost
         _timings = _options.Timings ? new RunTimings(log) : null;
         PhysicsWarmUp.Start();
         string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
-        // The content is read and checked in the background from now on, while the window opens and the menu
-        // shows, so that no scene's first load (the start scene's included) parses its files in its switch frame.
-        if (contentRoot != null && Scenes == null) ContentReadAhead.Start(contentRoot, GameComponents.All, _options.Scene);
+        // The content is read and checked in the background so that no scene's first load parses its files in its
+        // switch frame: the start scene while the window opens, the rest once the first frame is out (headless, all
+        // of it then, as the main thread would only race it for the start scene).
+        if (contentRoot != null && Scenes == null)
+        {
+            _firstFrameOut = new TaskCompletionSource();
+            if (!_options.Headless) ContentReadAhead.Start(contentRoot, GameComponents.All, _options.Scene, _firstFrameOut.Task);
+            else _firstFrameOut.Task.ContinueWith(_ => ContentReadAhead.Start(contentRoot, GameComponents.All, _options.Scene), TaskScheduler.Default);
+        }
+        if (!_options.Headless) RaylibRenderer.PrepareAhead();
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
@@ -236,6 +244,7 @@ public sealed class GameHost
             AfterFrame = frame =>
             {
                 _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
+                if (frame == 1) _firstFrameOut?.TrySetResult();
                 FramesRun = frame;
                 started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
                 return started && Tour(world, frame, start);

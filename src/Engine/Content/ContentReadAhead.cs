@@ -18,9 +18,11 @@ public static class ContentReadAhead
     /// <summary>
     /// Starts the read-ahead of <paramref name="contentRoot"/>, with the engine's component types and those of
     /// <paramref name="componentAssemblies"/> and the engine's asset kinds; <paramref name="firstScene"/> (a scene name,
-    /// or null for the first of the build list) is checked first. A folder started before returns the same task.
+    /// or null for the first of the build list) is checked first, and the rest once <paramref name="restAfter"/> has
+    /// completed (at once when null), so that a host can keep the rest out of its first frame. A folder started before
+    /// returns the same task.
     /// </summary>
-    public static Task Start(string contentRoot, IEnumerable<Assembly> componentAssemblies, string? firstScene = null)
+    public static Task Start(string contentRoot, IEnumerable<Assembly> componentAssemblies, string? firstScene = null, Task? restAfter = null)
     {
         string root = Path.GetFullPath(contentRoot);
         var assemblies = componentAssemblies.ToArray();
@@ -28,13 +30,13 @@ public static class ContentReadAhead
         {
             if (Started.TryGetValue(root, out var running)) return running;
             YamlReadAhead.Begin();
-            var task = Task.Run(() => Run(root, assemblies, firstScene));
+            var task = Task.Run(() => Run(root, assemblies, firstScene, restAfter));
             Started[root] = task;
             return task;
         }
     }
 
-    private static void Run(string root, Assembly[] assemblies, string? firstScene)
+    private static void Run(string root, Assembly[] assemblies, string? firstScene, Task? restAfter)
     {
         YamlReadAhead.RecordOnThisThread();
         try
@@ -44,8 +46,10 @@ public static class ContentReadAhead
             var kinds = EngineModules.StandardAssetKinds;
             var check = new ContentLibrary.AheadCheck(new LayerTable(), types, kinds, root);
             check.Scene(firstScene);
+            restAfter?.Wait();
             AssetPrefetch.ReadAll(root, kinds.Where(k => k.ReadsFileAlone).ToArray());
             check.Rest();
+            CodeWarmUp.Prepare(assemblies);
         }
         catch (Exception) { /* the game reads and reports every file itself when it needs it */ }
         finally { YamlReadAhead.StopRecordingOnThisThread(); }
