@@ -122,9 +122,12 @@ internal sealed class PlayerScript : IInputSource
                 break;
             }
             var player = World.Find("Player");
-            if (player) LevelRoutes.Steer(way, ref next, player!.Transform.Position, player.Transform.Forward, _held);
+            _pointer = LevelRoutes.SwordPointer(World);
+            if (player && !LevelRoutes.Fight(World, way, player!.Transform, _held, ref _pressed))
+                LevelRoutes.Steer(way, ref next, player.Transform.Position, player.Transform.Forward, _held);
             yield return true;
         }
         _held.Clear();
+        _pressed = false;
     }
 }

@@ -30,6 +30,22 @@ internal static class LevelRoutes
     {
     };
 
+    /// <summary>
+    /// The levels whose play-through fights the enemies that come within reach (see <see cref="Fight"/>);
+    /// elsewhere the driver walks past them.
+    /// </summary>
+    public static readonly HashSet<string> Fights = new() { "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
+
+    static readonly HashSet<Vector2[]> FightingWays = BuildFightingWays();
+
+    static HashSet<Vector2[]> BuildFightingWays()
+    {
+        var ways = new HashSet<Vector2[]>(ReferenceEqualityComparer.Instance);
+        foreach (var level in Fights)
+            if (Ways.TryGetValue(level, out var way)) ways.Add(way);
+        return ways;
+    }
+
     /// <summary>Within this distance of a jump point, heading on, the driver jumps.</summary>
     public const float JumpReach = 0.6f;
 
@@ -88,15 +104,93 @@ internal static class LevelRoutes
         keys.Clear();
         var here = new Vector2(position.X, position.Z);
         while (next < way.Length - 1 && Vector2.Distance(here, way[next]) < Reached) next++;
-        var to = way[next] - here;
-        float angle = (MathF.Atan2(to.X, to.Y) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
-        if (angle > 180f) angle -= 360f;
-        else if (angle < -180f) angle += 360f;
+        float angle = Bearing(way[next] - here, forward);
         if (angle > 6f) keys.Add(KeyCode.D);
         else if (angle < -6f) keys.Add(KeyCode.A);
         if (MathF.Abs(angle) < 30f) keys.Add(KeyCode.W);
         if (MathF.Abs(angle) < 15f && JumpsByWay.TryGetValue(way, out var jumps))
             foreach (var jump in jumps)
                 if (Vector2.Distance(here, jump) < JumpReach) keys.Add(KeyCode.Space);
+    }
+
+    /// <summary>An enemy nearer than this, roughly ahead and on the player's level, is fought rather than passed.</summary>
+    public const float FightReach = 2.5f;
+
+    /// <summary>How far either side of the heading an enemy counts as ahead, degrees.</summary>
+    public const float FightCone = 70f;
+
+    /// <summary>
+    /// The keys and sword to use this frame when a living enemy stands in the way: called before
+    /// <see cref="Steer"/>, it returns true (and holds the keys and <paramref name="sword"/>) while the body at
+    /// <paramref name="player"/> fights, false (holding nothing) when there is nothing to fight or the way is
+    /// not one of the <see cref="Fights"/> levels. Fighting is what a player does: turn (A, D) onto the nearest
+    /// enemy, step in (W) until it is within the blade's reach, hold the sword (the primary button) while it is;
+    /// raise the shield (Q) against a swordsman whose blow is coming while no swing of ours is under way.
+    /// </summary>
+    public static bool Fight(World world, Vector2[] way, Transform player, HashSet<KeyCode> keys, ref bool sword)
+    {
+        sword = false;
+        if (!FightingWays.Contains(way)) return false;
+        var foe = NearestFoe(world, player, out float distance, out float angle);
+        if (foe == null) return false;
+        keys.Clear();
+        if (angle > 8f) keys.Add(KeyCode.D);
+        else if (angle < -8f) keys.Add(KeyCode.A);
+        if (Swinging(foe.GameObject) && !Swinging(player.GameObject))
+        {
+            // Its blow is coming and ours is not under way: take it on the shield, which staggers it.
+            keys.Add(KeyCode.Q);
+            return true;
+        }
+        if (MathF.Abs(angle) < 25f && distance > SwordReach) keys.Add(KeyCode.W);
+        sword = MathF.Abs(angle) < 30f && distance <= SwordReach + 0.3f;
+        return true;
+    }
+
+    // Player and swordsman alike tag their swings "Attack" in their animators.
+    static bool Swinging(GameObject body)
+    {
+        var animator = body.GetComponentInChildren<MeleePlayerInput>()?.PlayerAnimator ?? body.GetComponent<Animator>();
+        return animator != null && animator.GetCurrentStateInfo(0).IsTag("Attack");
+    }
+
+    /// <summary>Where a fighting player's pointer rests: the middle of the screen, clear of the level's buttons.</summary>
+    public static Vector2 SwordPointer(World world) => new(world.App.ScreenWidth / 2f, world.App.ScreenHeight / 2f);
+
+    /// <summary>Nearer than this the driver stops stepping in: the swing's lunge carries the blade the rest.</summary>
+    const float SwordReach = 1.6f;
+
+    static Aggro? NearestFoe(World world, Transform player, out float distance, out float angle)
+    {
+        distance = float.MaxValue;
+        angle = 0f;
+        Aggro? nearest = null;
+        var here = player.Position;
+        // The player's capsule stands about a metre above its feet; an enemy's origin is at its feet.
+        float feet = here.Y - 1.05f;
+        foreach (var enemy in world.FindObjectsOfType<Aggro>())
+        {
+            if (!enemy.Enabled || enemy.GetComponent<Vorn_Main_Health>() is not { _health: > 0 }) continue;
+            var at = enemy.Transform.Position;
+            if (MathF.Abs(at.Y - feet) > 1f) continue;
+            var to = new Vector2(at.X - here.X, at.Z - here.Z);
+            float d = to.Length();
+            if (d >= FightReach || d >= distance) continue;
+            float a = Bearing(to, player.Forward);
+            if (MathF.Abs(a) > FightCone) continue;
+            nearest = enemy;
+            distance = d;
+            angle = a;
+        }
+        return nearest;
+    }
+
+    /// <summary>Degrees from <paramref name="forward"/> to <paramref name="to"/> on the floor, positive to the right.</summary>
+    static float Bearing(Vector2 to, Vector3 forward)
+    {
+        float angle = (MathF.Atan2(to.X, to.Y) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
+        if (angle > 180f) angle -= 360f;
+        else if (angle < -180f) angle += 360f;
+        return angle;
     }
 }

@@ -90,12 +90,15 @@ public class ContentChainTests
                 // A level whose way turns: steer along it as a player would.
                 var player = world.Find("Player")!.Transform;
                 int next = 0;
+                input.Pointer = LevelRoutes.SwordPointer(world);
                 for (int frame = 0; frame < 3000 && world.Scenes.ActiveScene.Name == Chain[i]; frame++)
                 {
-                    LevelRoutes.Steer(way, ref next, player.Position, player.Forward, input.Held);
+                    if (!LevelRoutes.Fight(world, way, player, input.Held, ref input.PointerDown))
+                        LevelRoutes.Steer(way, ref next, player.Position, player.Forward, input.Held);
                     world.Step(FlowWorld.Dt);
                 }
                 input.Held.Clear();
+                input.PointerDown = false;
                 Assert.Equal(Chain[i + 1], world.Scenes.ActiveScene.Name);
             }
             else

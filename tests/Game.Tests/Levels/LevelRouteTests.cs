@@ -22,12 +22,14 @@ public class LevelRouteTests
         var world = ShippedGame.Start(level, out var input, out var log);
         var player = world.Find("Player")!.Transform;
         var way = LevelRoutes.Ways[level];
+        input.Pointer = LevelRoutes.SwordPointer(world);
         int next = 0;
         var stuckAt = player.Position;
         for (int frame = 0; frame < Patience && world.Scenes.ActiveScene.Name == level; frame++)
         {
             if (player) stuckAt = player.Position;
-            if (player) LevelRoutes.Steer(way, ref next, player.Position, player.Forward, input.Held);
+            if (player && !LevelRoutes.Fight(world, way, player, input.Held, ref input.PointerDown))
+                LevelRoutes.Steer(way, ref next, player.Position, player.Forward, input.Held);
             world.Step(ShippedGame.Dt);
         }
         Assert.True(world.Scenes.ActiveScene.Name != level, $"still in {level} at {stuckAt}, heading for point {next}");
