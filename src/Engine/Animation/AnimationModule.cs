@@ -7,7 +7,10 @@ public sealed class AnimationModule : IEngineModule
         static (_, name, path, shown, errors) => AnimationClip.Read(name, shown, ContentFile.ReadYaml(path, null), errors)) { ReadsFileAlone = true };
 
     public static readonly AssetKind ControllerKind = new(typeof(AnimatorController), "animation/controllers", ".yaml", "animator controller",
-        static (library, name, path, shown, errors) => AnimatorController.Read(name, shown, ContentFile.ReadYaml(path, null), library, errors));
+        static (library, name, path, shown, errors) => AnimatorController.Read(name, shown, ContentFile.ReadYaml(path, null), library, errors))
+    {
+        HeldAssets = AnimatorController.ClipsOf,
+    };
 
     public void Install(WorldBuilder builder)
     {

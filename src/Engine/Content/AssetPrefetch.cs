@@ -48,6 +48,9 @@ public static class AssetPrefetch
         }
     }
 
+    /// <summary>True while a read of <paramref name="path"/> waits to be taken.</summary>
+    internal static bool Holds(AssetKind kind, string path) => Ready.ContainsKey((kind, Path.GetFullPath(path)));
+
     /// <summary>
     /// Keeps what reading <paramref name="path"/> gave for a world to take; <paramref name="before"/> is the file as it
     /// was before the read, so that an edit during it is noticed. A file offered before is left as it is.

@@ -50,6 +50,9 @@ public static class ContentReadAhead
             AssetPrefetch.ReadAll(root, kinds.Where(k => k.ReadsFileAlone).ToArray());
             check.Rest();
             CodeWarmUp.Prepare(assemblies);
+            // What the checks left behind would otherwise be collected in full at some later scene switch, which
+            // then stalls on it: collected now, in the background, while the menu shows.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false, compacting: false);
         }
         catch (Exception) { /* the game reads and reports every file itself when it needs it */ }
         finally { YamlReadAhead.StopRecordingOnThisThread(); }

@@ -56,4 +56,41 @@ public sealed class ContentReadAheadTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Error), e => e.Contains("Scene 'AheadBad' was not loaded"));
         Assert.NotNull(world.Find("Post"));
     }
+
+    [Fact]
+    public async Task AControllerReadAhead_IsUsedOnlyWhileTheLibraryFindsTheSameClips()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "animation", "clips"));
+        Directory.CreateDirectory(Path.Combine(_root, "animation", "controllers"));
+        Write("scenes/build.yaml", Lines("scenes: [ AheadAnimated ]"));
+        Write("scenes/AheadAnimated.yaml", Lines("objects:",
+            "  - name: Bell", "    components:", "      - type: Animator", "        Controller: AheadBell",
+            "  - name: Gate", "    components:", "      - type: Animator", "        Controller: AheadGate"));
+        Write("animation/controllers/AheadBell.yaml", Lines("layers:", "  - name: Base Layer", "    defaultState: Still",
+            "    states:", "      - { name: Still, clip: AheadStill }", "      - { name: Swing, clip: AheadSwing }"));
+        Write("animation/controllers/AheadGate.yaml", Lines("layers:", "  - name: Base Layer", "    defaultState: Open",
+            "    states:", "      - { name: Open, clip: AheadOpen }"));
+        Write("animation/clips/AheadStill.yaml", "length: 1");
+        Write("animation/clips/AheadSwing.yaml", "length: 0.5");
+        Write("animation/clips/AheadOpen.yaml", "length: 2");
+        await ContentReadAhead.Start(_root, TestTypes.All).WaitAsync(TimeSpan.FromSeconds(30));
+
+        string openClip = Path.Combine(_root, "animation", "clips", "AheadOpen.yaml");
+        File.WriteAllText(openClip, "length: 3");
+        File.SetLastWriteTimeUtc(openClip, DateTime.UtcNow.AddMinutes(1));
+        var world = World(out var log);
+        world.Assets.Root = _root;
+
+        // Unchanged: the controller read ahead holds the very clips the game's library takes.
+        string bellFile = Path.Combine(_root, "animation", "controllers", "AheadBell.yaml");
+        Assert.True(AssetPrefetch.Holds(AnimationModule.ControllerKind, bellFile));
+        var bell = world.Assets.Get<AnimatorController>("AheadBell")!;
+        Assert.False(AssetPrefetch.Holds(AnimationModule.ControllerKind, bellFile));
+        Assert.Same(world.Assets.Get<AnimationClip>("AheadSwing"), bell.Layers[0].States[1].Motion);
+        // A clip edited since: the controller is read again and plays the clip as it is now.
+        var gate = world.Assets.Get<AnimatorController>("AheadGate")!;
+        Assert.Equal(3f, gate.Layers[0].States[0].Motion.Length);
+        Assert.Same(world.Assets.Get<AnimationClip>("AheadOpen"), gate.Layers[0].States[0].Motion);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
 }
