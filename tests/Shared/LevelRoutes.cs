@@ -63,8 +63,8 @@ internal static class LevelRoutes
 
     /// <summary>
     /// The way through a level laid out at run time (grown from a seed): the corners of the level's own
-    /// navigation surface from where the player stands to the unlock pad, then on to the exit. Null when
-    /// either leg has no complete path.
+    /// navigation surface from where the player stands to the key of the sealed exit (when the level has
+    /// one), the unlock pad, then on to the exit. Null when any leg has no complete path.
     /// </summary>
     public static Vector2[]? PlannedWay(World world, Vector3 from)
     {
@@ -72,13 +72,32 @@ internal static class LevelRoutes
         if (surface == null) return null;
         var corners = new List<Vector2>();
         var path = new NavigationPath();
-        foreach (var goal in new[] { SpotOf(world, "UnlockLevelTrigger"), SpotOf(world, "CambiarEscena3") })
+        var goals = new List<Vector3?> { SpotOf(world, "UnlockLevelTrigger"), SpotOf(world, "CambiarEscena3") };
+        if (SpotOf(world, "SealKey") is { } key) goals.Insert(0, key);
+        foreach (var goal in goals)
         {
             if (goal is not { } to || !surface.CalculatePath(from, to, path) || path.Status != NavigationPathStatus.Complete) return null;
-            foreach (var c in path.Corners) corners.Add(new Vector2(c.X, c.Z));
+            foreach (var c in path.Corners) AddAlong(corners, new Vector2(c.X, c.Z));
             from = to;
         }
         return corners.ToArray();
+    }
+
+    /// <summary>
+    /// Longest stretch between two points of a planned way: the driver walks on while its heading is within
+    /// a few degrees of the next point, which on a corner 100 m off drifts metres aside, into a doorway's jamb.
+    /// </summary>
+    const float PlannedStretch = 2.5f;
+
+    static void AddAlong(List<Vector2> way, Vector2 point)
+    {
+        if (way.Count > 0)
+        {
+            var last = way[^1];
+            int pieces = (int)MathF.Ceiling(Vector2.Distance(last, point) / PlannedStretch);
+            for (int i = 1; i < pieces; i++) way.Add(Vector2.Lerp(last, point, i / (float)pieces));
+        }
+        way.Add(point);
     }
 
     /// <summary>Where the object carrying the component of that name stands, or null when there is none.</summary>
