@@ -35,7 +35,7 @@ internal static class LevelRoutes
     /// The levels whose play-through fights the enemies that come within reach (see <see cref="Fight"/>);
     /// elsewhere the driver walks past them.
     /// </summary>
-    public static readonly HashSet<string> Fights = new() { "Nivel 1.4", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
+    public static readonly HashSet<string> Fights = new() { "Nivel 1.4", "Nivel 1.5", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
 
     static readonly HashSet<Vector2[]> FightingWays = BuildFightingWays();
 

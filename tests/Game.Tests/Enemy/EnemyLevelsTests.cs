@@ -46,7 +46,7 @@ public class EnemyLevelsTests
 
     [Theory]
     [InlineData("Nivel 1.1", 1)]
-    [InlineData("Nivel 1.5", 1)]
+    [InlineData("Nivel 1.5", 2)]
     [InlineData("Nivel 1.6", 3)]
     [InlineData("Nivel 1.7", 2)]
     [InlineData("Nivel 1.9", 3)]
