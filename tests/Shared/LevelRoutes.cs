@@ -14,7 +14,7 @@ internal static class LevelRoutes
         ["Nivel 1.1"] = new Vector2[] { new(-3.5f, -7f), new(-3.5f, -5f), new(-1.2f, -4.3f), new(0f, -1f), new(0f, 4f), new(0f, 9.5f), new(0f, 17f) },
         ["Nivel 1.2"] = new Vector2[] { new(-5.5f, -9.5f), new(-5.5f, -6.5f), new(-2f, -5f), new(-2f, 11f), new(-2f, 19f) },
         ["Nivel 1.3"] = new Vector2[] { new(-2.8f, -11.5f), new(-2.8f, -8.5f), new(1f, -7f), new(1f, 13f), new(1f, 21f) },
-        ["Nivel 1.4"] = new Vector2[] { new(4.2f, -26f), new(4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
+        ["Nivel 1.4"] = new Vector2[] { new(4.2f, -32f), new(4.2f, -27.7f), new(-4.2f, -27.7f), new(-4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
         ["Nivel 1.5"] = new Vector2[] { new(-5.2f, -24.5f), new(-5.2f, -15f), new(10.5f, -14.5f), new(10.5f, -7.5f), new(-13f, -6f), new(-13f, 1.5f), new(12f, 1.5f), new(13f, 11f), new(13f, 18.5f), new(11f, 19.5f), new(-8.2f, 19.5f), new(-8.2f, 25f), new(4f, 25f), new(4f, 29.3f) },
         ["Nivel 1.6"] = new Vector2[] { new(4.2f, -28f), new(4.2f, -20f), new(-7.5f, -7f), new(-7.5f, 7.5f), new(-7f, 10f), new(7f, 10f), new(10f, 11.5f), new(10f, 20.5f), new(-10f, 20.5f), new(-10f, 28.5f), new(6f, 28.5f), new(6f, 33f) },
         ["Nivel 1.7"] = new Vector2[] { new(5.5f, -14.5f), new(5.5f, -11f), new(2f, -9f), new(2f, 16f), new(2f, 24f) },
