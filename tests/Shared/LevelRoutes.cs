@@ -18,8 +18,8 @@ internal static class LevelRoutes
         ["Nivel 1.5"] = new Vector2[] { new(2f, -15.5f), new(2f, -10.5f), new(-3f, -9f), new(-3f, 15f), new(-3f, 23f) },
         ["Nivel 1.6"] = new Vector2[] { new(3.8f, -10.5f), new(3.8f, -7.5f), new(0f, -6.5f), new(0f, 12f), new(0f, 20f) },
         ["Nivel 1.7"] = new Vector2[] { new(-6f, -27.5f), new(-1.5f, -27.5f), new(20.5f, -27.5f), new(20.5f, -14.5f), new(10.5f, -4f), new(10f, -1f), new(10f, 7.8f), new(27.8f, 8f), new(28f, 12f), new(28f, 26f), new(11f, 26f) },
-        ["Nivel 1.8"] = new Vector2[] { new(3f, -15.5f), new(3f, -12f), new(-1f, -9.5f), new(-1f, 17f), new(-1f, 25f) },
-        ["Nivel 1.9"] = new Vector2[] { new(0.5f, -12.5f), new(0.5f, -9f), new(4f, -8f), new(4f, 14f), new(4f, 22f) },
+        ["Nivel 1.8"] = new Vector2[] { new(0f, -22.5f), new(6f, -22.5f), new(18f, -22.5f), new(18f, -17f), new(18f, 5.25f), new(-5f, 5.25f), new(-5.5f, 16f), new(0f, 22f), new(0f, 29f) },
+        ["Nivel 1.9"] = new Vector2[] { new(0f, -24f), new(-3.5f, -21f), new(-3.5f, -15f), new(1.5f, -8f), new(4.5f, -7f), new(19f, -7f), new(22.5f, -6f), new(22.5f, 15f), new(22.5f, 18.5f), new(10f, 22.75f), new(5f, 22.75f), new(-3f, 22.75f) },
     };
 
     /// <summary>
@@ -28,6 +28,8 @@ internal static class LevelRoutes
     /// </summary>
     public static readonly Dictionary<string, Vector2[]> Jumps = new()
     {
+        ["Nivel 1.8"] = new Vector2[] { new(7f, -22.5f), new(11f, -22.5f), new(15f, -22.5f), new(7f, 5.25f) },
+        ["Nivel 1.9"] = new Vector2[] { new(5f, -7f), new(9f, -7f), new(13f, -7f), new(17f, -7f) },
     };
 
     /// <summary>
@@ -91,6 +93,9 @@ internal static class LevelRoutes
         });
         return at;
     }
+
+    /// <summary>Frames of 0.02 s a play-through gives the driver to leave a level by its way: three minutes, a long level's time.</summary>
+    public const int Patience = 3 * 60 * 50;
 
     /// <summary>Within this distance of a point, the driver heads for the next one.</summary>
     public const float Reached = 0.7f;
@@ -180,7 +185,7 @@ internal static class LevelRoutes
         {
             if (!enemy.Enabled || enemy.GetComponent<Vorn_Main_Health>() is not { _health: > 0 }) continue;
             var at = enemy.Transform.Position;
-            if (MathF.Abs(at.Y - feet) > 1f) continue;
+            if (MathF.Abs(at.Y - feet) > 0.5f) continue;   // one above a riser is reached by climbing, not by swinging
             var to = new Vector2(at.X - here.X, at.Z - here.Z);
             float d = to.Length();
             bool engaged = enemy.state != Aggro.engagementArea.CLEAR;
