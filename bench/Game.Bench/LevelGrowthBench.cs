@@ -67,6 +67,7 @@ public static class LevelGrowthBench
         g.InitialSectionTags = new[] { "Junction" };
         var clock = Stopwatch.StartNew();
         world.Step(0f);   // no physics step: the frame is the generation alone
+        world.Physics.SyncTransforms();   // with the level's colliders in the physics, as the next step would have them
         return new Outcome(g.PlacedCount, g.DeadEndCount, timed.Queries, timed.Ticks * 1000.0 / Stopwatch.Frequency, clock.Elapsed.TotalMilliseconds);
     }
 

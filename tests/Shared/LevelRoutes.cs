@@ -14,9 +14,9 @@ internal static class LevelRoutes
         ["Nivel 1.1"] = new Vector2[] { new(-3.5f, -7f), new(-3.5f, -5f), new(-1.2f, -4.3f), new(0f, -1f), new(0f, 4f), new(0f, 9.5f), new(0f, 17f) },
         ["Nivel 1.2"] = new Vector2[] { new(-5.5f, -9.5f), new(-5.5f, -6.5f), new(-2f, -5f), new(-2f, 11f), new(-2f, 19f) },
         ["Nivel 1.3"] = new Vector2[] { new(-2.8f, -11.5f), new(-2.8f, -8.5f), new(1f, -7f), new(1f, 13f), new(1f, 21f) },
-        ["Nivel 1.4"] = new Vector2[] { new(7f, -8.5f), new(7f, -5.8f), new(3f, -5.5f), new(3f, 10f), new(3f, 18f) },
-        ["Nivel 1.5"] = new Vector2[] { new(2f, -15.5f), new(2f, -10.5f), new(-3f, -9f), new(-3f, 15f), new(-3f, 23f) },
-        ["Nivel 1.6"] = new Vector2[] { new(3.8f, -10.5f), new(3.8f, -7.5f), new(0f, -6.5f), new(0f, 12f), new(0f, 20f) },
+        ["Nivel 1.4"] = new Vector2[] { new(4.2f, -26f), new(4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
+        ["Nivel 1.5"] = new Vector2[] { new(-5.2f, -24.5f), new(-5.2f, -15f), new(3.5f, -14.5f), new(3.5f, -7.5f), new(-13f, -6f), new(-13f, 1.5f), new(12f, 1.5f), new(13f, 11f), new(13f, 18.5f), new(3f, 20.5f), new(-5f, 20.5f), new(-5f, 28.5f) },
+        ["Nivel 1.6"] = new Vector2[] { new(4.2f, -28f), new(4.2f, -20f), new(-7.5f, -7f), new(-7.5f, 7.5f), new(-7f, 10f), new(7f, 10f), new(10f, 11.5f), new(10f, 20.5f), new(-10f, 20.5f), new(-10f, 28.5f), new(6f, 28.5f), new(6f, 33f) },
         ["Nivel 1.7"] = new Vector2[] { new(-6f, -27.5f), new(-1.5f, -27.5f), new(20.5f, -27.5f), new(20.5f, -14.5f), new(10.5f, -4f), new(10f, -1f), new(10f, 7.8f), new(27.8f, 8f), new(28f, 12f), new(28f, 26f), new(11f, 26f) },
         ["Nivel 1.8"] = new Vector2[] { new(0f, -22.5f), new(6f, -22.5f), new(18f, -22.5f), new(18f, -17f), new(18f, 5.25f), new(-5f, 5.25f), new(-5.5f, 16f), new(0f, 22f), new(0f, 29f) },
         ["Nivel 1.9"] = new Vector2[] { new(0f, -24f), new(-3.5f, -21f), new(-3.5f, -15f), new(1.5f, -8f), new(4.5f, -7f), new(19f, -7f), new(22.5f, -6f), new(22.5f, 15f), new(22.5f, 18.5f), new(10f, 22.75f), new(5f, 22.75f), new(-3f, 22.75f) },
@@ -28,6 +28,7 @@ internal static class LevelRoutes
     /// </summary>
     public static readonly Dictionary<string, Vector2[]> Jumps = new()
     {
+        ["Nivel 1.4"] = new Vector2[] { new(-2.6f, 11.9f) },
         ["Nivel 1.8"] = new Vector2[] { new(7f, -22.5f), new(11f, -22.5f), new(15f, -22.5f), new(7f, 5.25f) },
         ["Nivel 1.9"] = new Vector2[] { new(5f, -7f), new(9f, -7f), new(13f, -7f), new(17f, -7f) },
     };
@@ -36,7 +37,7 @@ internal static class LevelRoutes
     /// The levels whose play-through fights the enemies that come within reach (see <see cref="Fight"/>);
     /// elsewhere the driver walks past them.
     /// </summary>
-    public static readonly HashSet<string> Fights = new() { "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
+    public static readonly HashSet<string> Fights = new() { "Nivel 1.4", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
 
     static readonly HashSet<Vector2[]> FightingWays = BuildFightingWays();
 
@@ -64,8 +65,8 @@ internal static class LevelRoutes
 
     /// <summary>
     /// The way through a level laid out at run time (grown from a seed): the corners of the level's own
-    /// navigation surface from where the player stands to the unlock pad, then on to the exit. Null when
-    /// either leg has no complete path.
+    /// navigation surface from where the player stands to the key of the sealed exit (when the level has
+    /// one), the unlock pad, then on to the exit. Null when any leg has no complete path.
     /// </summary>
     public static Vector2[]? PlannedWay(World world, Vector3 from)
     {
@@ -73,13 +74,32 @@ internal static class LevelRoutes
         if (surface == null) return null;
         var corners = new List<Vector2>();
         var path = new NavigationPath();
-        foreach (var goal in new[] { SpotOf(world, "UnlockLevelTrigger"), SpotOf(world, "CambiarEscena3") })
+        var goals = new List<Vector3?> { SpotOf(world, "UnlockLevelTrigger"), SpotOf(world, "CambiarEscena3") };
+        if (SpotOf(world, "SealKey") is { } key) goals.Insert(0, key);
+        foreach (var goal in goals)
         {
             if (goal is not { } to || !surface.CalculatePath(from, to, path) || path.Status != NavigationPathStatus.Complete) return null;
-            foreach (var c in path.Corners) corners.Add(new Vector2(c.X, c.Z));
+            foreach (var c in path.Corners) AddAlong(corners, new Vector2(c.X, c.Z));
             from = to;
         }
         return corners.ToArray();
+    }
+
+    /// <summary>
+    /// Longest stretch between two points of a planned way: the driver walks on while its heading is within
+    /// a few degrees of the next point, which on a corner 100 m off drifts metres aside, into a doorway's jamb.
+    /// </summary>
+    const float PlannedStretch = 2.5f;
+
+    static void AddAlong(List<Vector2> way, Vector2 point)
+    {
+        if (way.Count > 0)
+        {
+            var last = way[^1];
+            int pieces = (int)MathF.Ceiling(Vector2.Distance(last, point) / PlannedStretch);
+            for (int i = 1; i < pieces; i++) way.Add(Vector2.Lerp(last, point, i / (float)pieces));
+        }
+        way.Add(point);
     }
 
     /// <summary>Where the object carrying the component of that name stands, or null when there is none.</summary>

@@ -20,6 +20,9 @@ namespace Engine.Core;
 /// <item><c>OnDisable</c>: when disabled, deactivated or destroyed. <c>OnDestroy</c>: when destroyed.</item>
 /// </list>
 /// Animation events and messages reach components by operation name (see <see cref="GameObject.SendMessage"/>).
+/// A kind with a per-frame, per-step or after-frame hook is made in runs, so that a pass reads its members in
+/// order from memory: its constructor (field initialisers) may run during an earlier <c>AddComponent</c> of the
+/// kind, so it must not depend on when it runs; set-up belongs in <c>Awake</c>.
 /// </summary>
 public abstract class Component : EngineObject
 {

@@ -58,13 +58,13 @@ public sealed class GameObject : EngineObject
     internal bool ComputeActive() => _activeSelf && (Transform.Parent == null || Transform.Parent.GameObject.ActiveCache);
 
     /// <summary>Adds a component; its created hook runs at once when the object is active.</summary>
-    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(World.ComponentReserve.Make<T>());
 
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"'{type.Name}' is not a component type.", nameof(type));
-        return AddComponent((Component)Activator.CreateInstance(type)!);
+        return AddComponent(World.ComponentReserve.Make(type));
     }
 
     internal Component AddComponent(Component c)

@@ -45,14 +45,13 @@ internal sealed class HookList<THook> where THook : struct, IHookCall
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void CallFrom(ReadOnlySpan<Component?> items, ref int next)
     {
-        int start = next;
-        var rest = items[start..];
-        for (int i = 0; i < rest.Length; i++)
+        // the unsigned test lets the compiler drop the bounds check, and keeps few values live across the call
+        for (int i = next; (uint)i < (uint)items.Length; i++)
         {
             // a reference test: the object's own equality asks whether it was destroyed, and blanks are plain nulls
-            var c = rest[i];
+            var c = items[i];
             if (ReferenceEquals(c, null)) continue;
-            next = start + i;
+            next = i;
             default(THook).Call(c);
         }
         next = items.Length;

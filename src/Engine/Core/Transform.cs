@@ -11,7 +11,7 @@ public enum Space { World, Self }
 /// positive angles about +Y turn from +Z towards +X. Euler angles are degrees, applied Z, then X, then Y.
 /// Destroyed with its object: from then on it compares equal to null, as the object does.
 /// </summary>
-public sealed class Transform : EngineObject
+public sealed partial class Transform : EngineObject
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -63,7 +63,11 @@ public sealed class Transform : EngineObject
         }
     }
 
-    private void Touch() => _stamp = Interlocked.Increment(ref s_lastStamp);
+    private void Touch()
+    {
+        _stamp = Interlocked.Increment(ref s_lastStamp);
+        if (WatchedBelow != 0 && !_movedQueued) QueueMoved();
+    }
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.FromEuler(value); }
 
     /// <summary>World-space matrix (row vectors: scale, then rotate, then translate, then the parent's).</summary>
@@ -176,6 +180,7 @@ public sealed class Transform : EngineObject
         var world = GameObject.World;
         if (_parent == null) world.RootMoved(GameObject, nowRoot: false);
         else _parent.ChildList.Remove(this);
+        CarryWatchCount(_parent, parent);
         _parent = parent;
         Touch();
         if (parent == null) world.RootMoved(GameObject, nowRoot: true);

@@ -76,6 +76,8 @@ public sealed partial class World
     /// <summary>The ordered phases of the frame and of each physics step, with their systems.</summary>
     public FrameSchedule Schedule { get; }
     internal Lifecycle Lifecycle { get; }
+    /// <summary>Where components are made, so those of one kind lie together.</summary>
+    internal ComponentReserve ComponentReserve { get; } = new();
 
     /// <summary>True while the frame's first-frame calls (Start) run: what they build is not finished yet.</summary>
     public bool InFirstFrameCalls => Lifecycle.RunningStarts;

@@ -7,7 +7,9 @@ namespace Engine.Physics;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Setting: full edge lengths along the local axes.</summary>
-    public Vector3 Size = Vector3.One;
+    public Vector3 Size { get => _size; set { _size = value; SettingChanged(); } }
+
+    private Vector3 _size = Vector3.One;
 
     private Vector3 _applied;
     private Vector3 _appliedSetting;

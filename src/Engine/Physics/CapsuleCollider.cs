@@ -11,13 +11,16 @@ namespace Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     /// <summary>Setting: radius in local units.</summary>
-    public float Radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; SettingChanged(); } }
 
     /// <summary>Setting: total length in local units, caps included.</summary>
-    public float Height = 2f;
+    public float Height { get => _height; set { _height = value; SettingChanged(); } }
 
     /// <summary>Setting: the capsule's axis: 0 = X, 1 = Y, 2 = Z.</summary>
-    public int Direction = 1;
+    public int Direction { get => _direction; set { _direction = value; SettingChanged(); } }
+
+    private float _radius = 0.5f, _height = 2f;
+    private int _direction = 1;
 
     private (float Radius, float Length) _applied;
     private (float Radius, float Height, int Direction) _appliedSetting;

@@ -19,22 +19,35 @@ namespace Engine.Physics;
 public abstract class Collider : Component
 {
     /// <summary>Setting: a trigger volume reports overlaps instead of blocking.</summary>
-    public bool IsTrigger;
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (IsRegistered) World.Physics.TriggerChanged(this);
+        }
+    }
 
     /// <summary>Setting: offset of the shape's centre from the object's origin, in local space.</summary>
-    public Vector3 Center;
+    public Vector3 Center { get => _center; set { _center = value; SettingChanged(); } }
 
     /// <summary>
     /// Setting: how much the surface resists sliding, 0 (ice) and up. Two touching colliders use the
     /// average of theirs. Read when the contact begins.
     /// </summary>
-    public float Friction = 0.6f;
+    public float Friction { get => _friction; set { _friction = value; SettingChanged(); } }
 
     /// <summary>
     /// Setting: how much of the speed into the surface comes back out, 0 (none) to 1. Two touching colliders
     /// use the larger of theirs (a rubber ball bounces on any floor).
     /// </summary>
-    public float Bounciness;
+    public float Bounciness { get => _bounciness; set { _bounciness = value; SettingChanged(); } }
+
+    private bool _isTrigger;
+    private Vector3 _center;
+    private float _friction = 0.6f, _bounciness;
 
     /// <summary>The Jitter body carrying the shape: the collider's own static body, or its rigid body's.</summary>
     internal RigidBody? Body;
@@ -68,6 +81,18 @@ public abstract class Collider : Component
 
     /// <summary>A character controller's slot in the world's set of characters.</summary>
     internal int CharacterSlot;
+
+    /// <summary>A trigger's slot in the world's set of triggers.</summary>
+    internal int TriggerSlot;
+
+    /// <summary>True while the world follows this collider's transform to keep its own static body in place.</summary>
+    internal bool Watched;
+
+    /// <summary>True while the collider is enabled as a static one and waits to join the tree (see <see cref="PhysicsWorld"/>).</summary>
+    internal bool Waiting;
+
+    /// <summary>True while a changed setting waits for the next sync.</summary>
+    internal bool SettingsQueued;
 
     private Vector3 _bodyPosition;
     private Quaternion _bodyRotation;
@@ -171,6 +196,17 @@ public abstract class Collider : Component
             _bodyRotation = rotation;
         }
         _poseValid = true;
+    }
+
+    /// <summary>
+    /// A setting changed: the body or the rigid body carrying the shape looks at it before the next step
+    /// (the physics does not poll the settings of colliders that stand still).
+    /// </summary>
+    private protected void SettingChanged()
+    {
+        if (!IsRegistered) return;
+        if (Attached != null) Attached.ShapesDirty = true;
+        else World.Physics.SettingsChanged(this);
     }
 
     /// <summary>The body was made anew: the next sync sets its whole pose.</summary>

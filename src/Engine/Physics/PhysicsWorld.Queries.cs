@@ -35,7 +35,7 @@ public sealed partial class PhysicsWorld
         int layerMask = LayerTable.DefaultRaycastMask, Transform? ignore = null, string? passTag = null)
     {
         hit = default;
-        if (_jitter == null || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)) return false;
+        if (!TreeReady() || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)) return false;
         float length = direction.Length();
         if (!(length > 1e-12f)) return false;
         var dir = direction / length;
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (_jitter == null || !MathUtil.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
+        if (!TreeReady() || !MathUtil.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
         float r = MathF.Max(radius, ColliderMath.MinSize);
         var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
         _queryCandidates.Clear();
@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         normal = default;
         point = default;
         distance = 0f;
-        if (_jitter == null) return false;
+        if (!TreeReady()) return false;
         _sweepSelf = self;
         _sweepIgnore = ignore;
         JQuaternion upright = JQuaternion.Identity;
@@ -172,7 +172,7 @@ public sealed partial class PhysicsWorld
     internal bool RaycastSolid(Vector3 origin, Vector3 direction, float maxDistance, CharacterController self, out Vector3 normal)
     {
         normal = default;
-        if (_jitter == null) return false;
+        if (!TreeReady()) return false;
         _sweepSelf = self;
         bool hit = _jitter.DynamicTree.RayCast(origin, direction, maxDistance, _solidRayPre, RayPost, out _, out var n, out _);
         _sweepSelf = null;
@@ -187,7 +187,7 @@ public sealed partial class PhysicsWorld
     internal List<IDynamicTreeProxy> CandidatesNear(float radius, float halfLength, Vector3 position, float margin)
     {
         _queryCandidates.Clear();
-        if (_jitter == null) return _queryCandidates;
+        if (!TreeReady()) return _queryCandidates;
         var reach = new Vector3(radius + margin, radius + halfLength + margin, radius + margin);
         var box = new JBoundingBox(position - reach, position + reach);
         var sink = new ProxyListSink(_queryCandidates);

@@ -7,6 +7,11 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> _gathered = new();
 
+    // Static colliders enabled since the last physics step or query, waiting for their bodies: they join the
+    // tree together, so a level built or grown in one frame enters physics in one pass, and a piece that is
+    // copied and thrown away in the same frame never reaches the tree at all.
+    private readonly List<Collider> _waiting = new();
+
     /// <summary>Adds every collider taking part in physics now (enabled, on an active object) to <paramref name="into"/>.</summary>
     internal void CopyColliders(List<Collider> into) => _colliders.CopyMembers(into);
 
@@ -20,16 +25,45 @@ public sealed partial class PhysicsWorld
         if (c.PhysicsId == 0) c.PhysicsId = ++_nextId;
         c.Geometry ??= c.CreateShape();
         _colliders.Add(c);
+        if (c.IsTrigger) _triggerSet.Add(c);
         if (c is CharacterController cc) _characters.Add(cc);
 
         var owner = OwnerOf(c);
         if (owner != null) owner.Attach(c);
-        else AttachOwnBody(c, jitter);
+        else if (c is CharacterController) AttachOwnBody(c, jitter);   // it moves at once, through its body
+        else
+        {
+            c.Waiting = true;
+            _waiting.Add(c);
+        }
+    }
+
+    /// <summary>Gives every waiting static collider its body, in the order they were enabled.</summary>
+    private void JoinWaiting()
+    {
+        var jitter = _jitter!;
+        for (int i = 0; i < _waiting.Count; i++)
+        {
+            var c = _waiting[i];
+            if (!c.Waiting) continue;   // disabled or destroyed while it waited
+            c.Waiting = false;
+            AttachOwnBody(c, jitter);
+        }
+        _waiting.Clear();
+    }
+
+    /// <summary>True when there is a tree to ask, with every collider enabled so far in it.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNullWhen(true, nameof(_jitter))]
+    private bool TreeReady()
+    {
+        if (_waiting.Count > 0) JoinWaiting();
+        return _jitter != null;
     }
 
     internal void Unregister(Collider c)
     {
         if (!c.IsRegistered) return;
+        c.Waiting = false;
         if (c.Attached != null) c.Attached.Detach(c);
         else if (c.InWorld)
         {
@@ -37,7 +71,9 @@ public sealed partial class PhysicsWorld
             c.Body!.RemoveShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.InWorld = false;
         }
+        Unwatch(c);
         _colliders.Remove(c);
+        _triggerSet.Remove(c);
         if (c is CharacterController cc) _characters.Remove(cc);
     }
 
@@ -79,10 +115,24 @@ public sealed partial class PhysicsWorld
             c.Body.AddShape(c.Shape!, MassInertiaUpdateMode.Preserve);
             c.InWorld = true;
         }
+        // A character keeps its body where it moves; every other static body follows its transform.
+        if (!c.Watched && c is not CharacterController)
+        {
+            c.Watched = true;
+            c.Transform.AddWatch(1);
+        }
+    }
+
+    private static void Unwatch(Collider c)
+    {
+        if (!c.Watched) return;
+        c.Watched = false;
+        c.Transform.AddWatch(-1);
     }
 
     private void ReleaseOwnBody(Collider c)
     {
+        Unwatch(c);
         if (c.Body != null && c.Attached == null && _jitter != null) _jitter.Remove(c.Body);
         c.Body = null;
         c.Shape = null;
@@ -91,6 +141,8 @@ public sealed partial class PhysicsWorld
     internal void RegisterBody(Rigidbody rb)
     {
         if (rb.IsRegistered) return;
+        // Bodies and colliders reach Jitter in the order they were enabled, which its solver's order follows.
+        TreeReady();
         var jitter = Jitter;
         var body = jitter.CreateRigidBody();
         body.MotionType = MotionType.Dynamic;

@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
         int layerMask = LayerTable.DefaultRaycastMask, Transform? ignore = null)
     {
         hit = default;
-        if (_jitter == null || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)
+        if (!TreeReady() || !MathUtil.IsFinite(origin) || !MathUtil.IsFinite(direction) || !(maxDistance > 0f)
             || !float.IsFinite(maxDistance) || !(radius > 0f) || !float.IsFinite(radius)) return false;
         float length = direction.Length();
         if (!(length > 1e-12f)) return false;

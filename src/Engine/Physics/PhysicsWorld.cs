@@ -34,7 +34,9 @@ namespace Engine.Physics;
 /// is then handed over already destroyed: it compares equal to null).</para>
 /// <para>Queries and character moves see colliders where the last sync left them: a collider moved by a
 /// script in Update is found at its new place from the next physics step on, or at once after
-/// <see cref="SyncTransforms"/>. Character controllers update their own body as they move.</para>
+/// <see cref="SyncTransforms"/>. Character controllers update their own body as they move. Static colliders
+/// enabled since the last step or query join the tree together at the next one (a level copied in one frame
+/// enters physics in one pass), so such a collider is found where it is then.</para>
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -45,6 +47,8 @@ public sealed partial class PhysicsWorld
     private readonly EnabledSet<Collider> _colliders = new(static c => ref c.SystemSlot);
     private readonly EnabledSet<Rigidbody> _bodies = new(static b => ref b.SystemSlot);
     private readonly EnabledSet<CharacterController> _characters = new(static c => ref c.CharacterSlot);
+    private readonly EnabledSet<Collider> _triggerSet = new(static c => ref c.TriggerSlot);
+    private readonly List<Collider> _settingsChanged = new();
     private readonly TriggerTracker _triggers = new();
     private readonly CollisionReporter _collisions = new();
     private Jitter2.World? _jitter;
@@ -105,21 +109,65 @@ public sealed partial class PhysicsWorld
     /// </summary>
     public void SyncTransforms()
     {
+        if (!TreeReady()) return;
         SyncStatics();
         var bodies = _bodies.BeginPass();
         foreach (var item in bodies) if (item != null) item.SyncFromTransform();
     }
 
+    // Only what changed is looked at: the transforms that moved (with what hangs below them) and the
+    // colliders whose settings were set since the last sync. Characters move their own transforms every
+    // frame, so they are looked at each time.
     private void SyncStatics()
     {
-        var colliders = _colliders.BeginPass();
-        foreach (var item in colliders) if (item != null) item.SyncBody();
+        var characters = _characters.BeginPass();
+        foreach (var item in characters) if (item != null) item.SyncBody();
+        var moved = _world.MovedTransforms;
+        for (int i = 0; i < moved.Count; i++)
+        {
+            var t = moved[i];
+            t.MovedSeen();
+            SyncWatched(t);
+        }
+        moved.Clear();
+        for (int i = 0; i < _settingsChanged.Count; i++)
+        {
+            var c = _settingsChanged[i];
+            c.SettingsQueued = false;
+            c.SyncBody();
+        }
+        _settingsChanged.Clear();
+    }
+
+    private static void SyncWatched(Transform t)
+    {
+        if (t.WatchedBelow == 0) return;
+        var components = t.GameObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider { Watched: true } c) c.SyncBody();
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) SyncWatched(children[i]);
+    }
+
+    /// <summary>A static collider's setting changed: its body takes it at the next sync.</summary>
+    internal void SettingsChanged(Collider c)
+    {
+        if (c.SettingsQueued) return;
+        c.SettingsQueued = true;
+        _settingsChanged.Add(c);
+    }
+
+    /// <summary>A registered collider became a trigger volume or stopped being one.</summary>
+    internal void TriggerChanged(Collider c)
+    {
+        if (c.IsTrigger) _triggerSet.Add(c);
+        else _triggerSet.Remove(c);
     }
 
     /// <summary>Advances the simulation one fixed step of <paramref name="dt"/> seconds and reports triggers and collisions.</summary>
     internal void Step(float dt)
     {
-        if (_jitter == null) return;
+        if (!TreeReady()) return;
         SyncStatics();
         var bodies = _bodies.BeginPass();
         foreach (var item in bodies) if (item != null) item.BeforeStep(dt);
@@ -132,7 +180,7 @@ public sealed partial class PhysicsWorld
         foreach (var item in bodies) if (item != null) item.AfterStep();
         var characters = _characters.BeginPass();
         foreach (var item in characters) if (item != null) item.FollowGround();
-        _triggers.Run(_jitter, _colliders, _world.Log);
+        _triggers.Run(_jitter, _triggerSet, _world.Log);
         _collisions.Dispatch(_world.Log);
     }
 

@@ -21,6 +21,12 @@ public sealed partial class Rigidbody
 
     internal Action<Arbiter>? BeginCollideHandler;
 
+    /// <summary>A setting of one of the colliders changed: the shapes are looked at before the next step.</summary>
+    internal bool ShapesDirty;
+
+    /// <summary>Some collider sits on an object below the body's: its transform can move while the body's does not.</summary>
+    private bool _collidersBelow;
+
     /// <summary>Forces and velocity changes asked for since the last step, one sum per mode.</summary>
     private struct Pending
     {
@@ -177,9 +183,11 @@ public sealed partial class Rigidbody
         float volume = 0f, bounciness = 0f, friction = 0f;
         var weighted = Vector3.Zero;
         float thinnest = float.PositiveInfinity;
+        bool below = false;
         for (int i = 0; i < Colliders.Count; i++)
         {
             var c = Colliders[i];
+            below |= !ReferenceEquals(c.GameObject, GameObject);
             c.RefreshShape();
             c.GetShapePose(out var p, out var q);
             c.CenterApplied();
@@ -195,6 +203,7 @@ public sealed partial class Rigidbody
             thinnest = MathF.Min(thinnest, c.HalfThickness);
         }
         _halfThickness = thinnest;
+        _collidersBelow = below;
         _appliedScale = t.LossyScale;
         // Jitter sets a new contact's restitution from the bodies (the larger), before the begin event can.
         body.Restitution = bounciness;
@@ -316,9 +325,15 @@ public sealed partial class Rigidbody
         var body = Body!;
         _awakeBeforeStep = body.IsActive;
         ApplySettings(dt);
-        if (ShapesChanged()) RebuildShapes();
-
+        // Shapes change only with a setting, which says so, or with a transform: an untouched body skips the look.
         long stamp = Transform.HierarchyStamp;
+        if ((ShapesDirty || _collidersBelow || stamp != _syncedStamp) && ShapesChanged())
+        {
+            RebuildShapes();
+            stamp = Transform.HierarchyStamp;
+        }
+        ShapesDirty = false;
+
         bool scriptMoved = stamp != _syncedStamp;
         if (IsKinematic)
         {
@@ -449,8 +464,7 @@ public sealed partial class Rigidbody
         }
         if (IsKinematic && !_kinematicMoving) return;
         ObjectPoseOf(body, out position, out orientation);
-        t.Rotation = orientation;
-        t.Position = position;
+        t.SetWorldPose(position, orientation);
         _syncedStamp = t.HierarchyStamp;
     }
 }

@@ -7,7 +7,9 @@ namespace Engine.Physics;
 public sealed class SphereCollider : Collider
 {
     /// <summary>Setting: radius in local units.</summary>
-    public float Radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; SettingChanged(); } }
+
+    private float _radius = 0.5f;
 
     private float _applied;
     private float _appliedSetting;

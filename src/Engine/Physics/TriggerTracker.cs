@@ -34,9 +34,9 @@ internal sealed class TriggerTracker
     private readonly List<TriggerPair> _stays = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
 
-    public void Run(Jitter2.World jitter, EnabledSet<Collider> colliders, Log log)
+    public void Run(Jitter2.World jitter, EnabledSet<Collider> triggers, Log log)
     {
-        FindOverlaps(jitter, colliders);
+        FindOverlaps(jitter, triggers);
         Compare();
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -49,9 +49,9 @@ internal sealed class TriggerTracker
         _stays.Clear();
     }
 
-    private void FindOverlaps(Jitter2.World jitter, EnabledSet<Collider> registered)
+    private void FindOverlaps(Jitter2.World jitter, EnabledSet<Collider> triggers)
     {
-        var colliders = registered.BeginPass();
+        var colliders = triggers.BeginPass();
         for (int i = 0; i < colliders.Length; i++)
         {
             var trigger = colliders[i];

@@ -3,7 +3,7 @@ using LevelManagement;
 
 /// <summary>
 /// A line at the top of a level that tells the player what to do: "Encuentra el arco de salida" as the level
-/// begins, "Nivel desbloqueado" when the player crosses an unlock pad; each fades out after a few seconds.
+/// begins (or the level's own <see cref="LevelObjective"/>), "Nivel desbloqueado" when the player crosses an unlock pad; each fades out after a few seconds.
 /// </summary>
 public class ObjectiveLine : Component
 {
@@ -22,7 +22,9 @@ public class ObjectiveLine : Component
 
     protected override void Start()
     {
-        if (!NoGoalIn.Contains(World.Scenes.ActiveScene.Name)) Show(Goal);
+        if (NoGoalIn.Contains(World.Scenes.ActiveScene.Name)) return;
+        var own = World.FindObjectOfType<LevelObjective>();
+        Show(own != null && own.Goal.Length > 0 ? own.Goal : Goal);
     }
 
     protected override void Update()

@@ -103,6 +103,8 @@ public class QueryTests
         Assert.Equal("Far", h.GameObject.Name);
 
         near.Enabled = true;
+        world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out h);
+        Assert.Equal(4.5f, h.Distance, 3);     // back in the world
         near.Transform.Position = new Vector3(2, 0, 0);
         world.Physics.Raycast(Vector3.Zero, Vector3.UnitX, out h);
         Assert.Equal(4.5f, h.Distance, 3);     // not synced yet: where it was

@@ -125,29 +125,52 @@ public class GeneratedLevelTests
     [InlineData(3)]
     [InlineData(17)]
     [InlineData(2024)]
-    public void WalkingFromTheStartToTheExitRoom_ThroughTheDoorways_LeadsToVictoria(int seed)
+    public void WalkingFromTheStartToTheExitRoom_ThroughTheDoorways_MeetsTheSeal_AndTheKeyOpensTheWayToVictoria(int seed)
     {
         var world = Game(out var log);
         RandomService.SetSeed(seed);
         var g = Enter(world);
         var route = Route(g);
         var player = world.Find("Player")!.GetComponent<CharacterController>()!;
+        var line = world.FindObjectOfType<ObjectiveLine>()!;
+        var seal = world.FindObjectOfType<ExitSeal>()!;
         float lowest = route.Min(p => p.Y);
 
         int next = 0;
-        for (int frame = 0; frame < 8000 && world.Scenes.ActiveScene.Name == Level; frame++)
-        {
-            var to = route[next] - player.Transform.Position;
-            to.Y = 0;
-            if (to.Length() < 0.3f && next + 1 < route.Count) next++;
-            else if (to.LengthSquared() > 1e-6f) player.Move(Vector3.Normalize(to) * Math.Min(5f * Dt, to.Length()));
-            world.Step(Dt);
-            if (world.Scenes.ActiveScene.Name == Level)
-                Assert.True(player.Transform.Position.Y > lowest - 1f, $"seed {seed}: the player fell to {player.Transform.Position}");
-        }
+        Walk();
+        Assert.Equal(Level, world.Scenes.ActiveScene.Name);
+        Assert.True(Vector3.Distance(player.Transform.Position, route[^1]) < 2f, $"seed {seed}: stopped at {player.Transform.Position}, short of the seal");
+        Assert.Equal(seal.ClosedHint, line.Text);
+
+        var key = world.FindObjectOfType<SealKey>()!;
+        var beside = player.Transform.Position;
+        player.Transform.Position = key.Transform.Position + new Vector3(0, 1.05f, 0);
+        world.Step(Dt);
+        Assert.True(seal.IsOpen);
+        Assert.Equal(key.TakenLine, line.Text);
+        player.Transform.Position = beside;
+        world.Step(Dt);
+        Walk();
 
         Assert.Equal("Victoria", world.Scenes.ActiveScene.Name);
         Assert.Empty(log.Messages(LogLevel.Error));
+
+        void Walk()
+        {
+            int stuck = 0;
+            for (int frame = 0; frame < 8000 && stuck < 100 && world.Scenes.ActiveScene.Name == Level; frame++)
+            {
+                var was = player.Transform.Position;
+                var to = route[next] - player.Transform.Position;
+                to.Y = 0;
+                if (to.Length() < 0.3f && next + 1 < route.Count) next++;
+                else if (to.LengthSquared() > 1e-6f) player.Move(Vector3.Normalize(to) * Math.Min(5f * Dt, to.Length()));
+                world.Step(Dt);
+                if (world.Scenes.ActiveScene.Name != Level) break;
+                Assert.True(player.Transform.Position.Y > lowest - 1f, $"seed {seed}: the player fell to {player.Transform.Position}");
+                stuck = Vector3.Distance(was, player.Transform.Position) < 1e-3f ? stuck + 1 : 0;
+            }
+        }
     }
 
     [Fact]

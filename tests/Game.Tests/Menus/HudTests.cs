@@ -81,4 +81,13 @@ public class HudTests
         Assert.True(line.Showing);
         Assert.Equal("Nivel desbloqueado", line.Text);
     }
+
+    [Fact]
+    public void ALevelWithAnObjectiveOfItsOwn_SaysThatOnEntry()
+    {
+        var world = MenuWorld.Start("Nivel 1.4", out _, out _);
+        var line = world.FindObjectOfType<ObjectiveLine>()!;
+        Assert.True(line.Showing);
+        Assert.Equal("Cruza el lago helado y sube a la cumbre", line.Text);
+    }
 }

@@ -32,8 +32,8 @@ public class GeneratedLevelNavigationTests
     }
 
     [Theory]
-    [InlineData(1, 5f)]    // stairs down to -2.5 m and up to 2.5 m on the way
-    [InlineData(24, 5f)]   // stairs up to 5 m
+    [InlineData(1, 5f)]    // stairs down to -2.5 m and up to 2.5 m on the way, then up to the dais at 0 + 2 m
+    [InlineData(24, 7f)]   // stairs up to 5 m, then the exit room's dais 2 m higher
     public void SurfaceBakesAfterTheGeneratorBuiltTheLevel_AndAnAgentWalksFromTheStartToTheExit(int seed, float climb)
     {
         var world = new World(new WorldServices { ComponentAssemblies = TestTypes.All, Seed = seed });

@@ -170,7 +170,7 @@ public class ShowcaseContentTests
         }
         world.Scenes.LoadScene("Victoria");
         ShippedGame.Steps(world, 2);
-        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Run Summary"));
+        AssertApart(world, width, height, null, ("Banner", banner), Named(world, "Title"), Named(world, "Run Summary"), Drawn(world, "Podium"));
 
         world.Scenes.LoadScene("Combat Demo");
         ShippedGame.Steps(world, 2);
@@ -178,6 +178,25 @@ public class ShowcaseContentTests
     }
 
     private static (string, UiRect) Named(World world, string name) => (name, world.Find(name)!.GetComponent<RectTransform>()!.ScreenRect);
+
+    /// <summary>Where the scene object of that name and everything on it shows in the window: the box round its drawn corners.</summary>
+    private static (string, UiRect) Drawn(World world, string name)
+    {
+        var camera = world.Rendering.MainCamera!;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        foreach (var mesh in world.Find(name)!.GetComponentsInChildren<MeshRenderer>())
+        {
+            var box = mesh.Bounds;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var sign = new System.Numerics.Vector3((corner & 1) == 0 ? -1 : 1, (corner & 2) == 0 ? -1 : 1, (corner & 4) == 0 ? -1 : 1);
+                var at = camera.WorldToScreenPoint(box.Center + box.Extents * sign);
+                (left, right) = (MathF.Min(left, at.X), MathF.Max(right, at.X));
+                (top, bottom) = (MathF.Min(top, at.Y), MathF.Max(bottom, at.Y));
+            }
+        }
+        return (name, new UiRect(left, top, right - left, bottom - top));
+    }
 
     /// <summary>
     /// Every shown button (under <paramref name="within"/>, when given) and the named rectangles lie inside the

@@ -26,6 +26,8 @@ public class RunRecord : Component
     public readonly List<float> LevelSeconds = new();
     public int EnemiesDefeated;
     public int TimesFallen;
+    /// <summary>Whether the player took the shield upgrade this run (see <see cref="UpgradedShield"/>).</summary>
+    public bool ShieldUpgraded;
 
     private string _scene = "";
     private float _inScene;
@@ -103,6 +105,7 @@ public class RunRecord : Component
         LevelSeconds.Clear();
         EnemiesDefeated = 0;
         TimesFallen = 0;
+        ShieldUpgraded = false;
     }
 
     public static bool IsLevel(string scene) => scene.StartsWith("Nivel ", StringComparison.Ordinal);
