@@ -23,7 +23,6 @@ public sealed partial class PhysicsWorld
         if (c.IsRegistered) return;
         var jitter = Jitter;
         if (c.PhysicsId == 0) c.PhysicsId = ++_nextId;
-        c.Geometry ??= c.CreateShape();
         _colliders.Add(c);
         if (c.IsTrigger) _triggerSet.Add(c);
         if (c is CharacterController cc) _characters.Add(cc);
@@ -100,7 +99,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts a collider on a static body of its own that follows its transform.</summary>
     private static void AttachOwnBody(Collider c, Jitter2.World jitter)
     {
-        c.Shape = c.Geometry;
+        c.Shape = c.Geometry ??= c.CreateShape();
         if (c.Body == null)
         {
             var body = jitter.CreateRigidBody();

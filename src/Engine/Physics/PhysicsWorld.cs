@@ -97,7 +97,7 @@ public sealed partial class PhysicsWorld
 
     private Jitter2.World CreateJitterWorld()
     {
-        var w = new Jitter2.World { Gravity = _gravity, NarrowPhaseFilter = new TriggerContactFilter() };
+        var w = new Jitter2.World { Gravity = _gravity, NarrowPhaseFilter = new TriggerContactFilter(_triggerSet) };
         return w;
     }
 

@@ -148,6 +148,7 @@ public sealed partial class Rigidbody
 
     internal void Attach(Collider c)
     {
+        c.Geometry ??= c.CreateShape();
         c.Attached = this;
         c.Body = Body;
         c.Shape = null;

@@ -183,6 +183,20 @@ public class RigidbodyColliderTests
     }
 
     [Fact]
+    public void TriggerBesideASolidColliderOnOneBody_NeitherHoldsItUpNorStopsReporting()
+    {
+        var world = PhysicsScene.Create(out _);
+        var events = new List<string>();
+        world.Floor().Record(events);
+        var crate = world.Add("Crate", new Vector3(0, 2, 0), new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+        var reach = world.CreateObject("Reach", crate.Transform).AddComponent(new SphereCollider { Radius = 1.5f, IsTrigger = true });
+        crate.GameObject.AddComponent<Rigidbody>();
+        world.Steps(150);
+        Assert.Equal(0.25f, crate.Transform.Position.Y, 1);   // resting on the box, the sphere sunk into the floor
+        Assert.Contains("Floor enter Reach", events);
+    }
+
+    [Fact]
     public void CopyOfAMovingObject_StandsWhereItWasPut_AndMovesOnAsTheOriginalDid()
     {
         var world = PhysicsScene.Create(out var log);

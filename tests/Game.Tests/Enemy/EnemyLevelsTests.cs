@@ -46,6 +46,8 @@ public class EnemyLevelsTests
 
     [Theory]
     [InlineData("Nivel 1.1", 1)]
+    [InlineData("Nivel 1.2", 1)]
+    [InlineData("Nivel 1.3", 2)]
     [InlineData("Nivel 1.7", 2)]
     [InlineData("Nivel 1.9", 3)]
     public void TheHandMadeLevels_HaveEnemiesWalkingTheirPatrols(string scene, int enemies)

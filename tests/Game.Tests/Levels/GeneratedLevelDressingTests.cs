@@ -19,7 +19,7 @@ public class GeneratedLevelDressingTests
     }
 
     [Fact]
-    public void EverySeed_GrowsFoesAwayFromTheDoorways_AKeyALongWayOff_AShieldUpgrade_AndCheckpoints()
+    public void EverySeed_GrowsStairs_FoesAwayFromTheDoorways_AKeyALongWayOff_AShieldUpgrade_AndCheckpoints()
     {
         var problems = new List<string>();
         for (int seed = 0; seed < 60; seed++)
@@ -36,6 +36,8 @@ public class GeneratedLevelDressingTests
                         if (Vector2.Distance(new(spot.X, spot.Z), new(door.X, door.Z)) < 2.5f)
                             problems.Add($"seed {seed}: {patrol.Name} of {section.Name} keeps to the doorway at {door}");
             }
+
+            if (!world.FindObjectsOfType<Section>().Any(s => s.Tags.Contains("Stairs"))) problems.Add($"seed {seed}: no stairs");
 
             var keys = world.FindObjectsOfType<SealKey>().ToList();
             var way = LevelRoutes.PlannedWay(world, world.Find("Player")!.Transform.Position);

@@ -15,8 +15,9 @@ public class ShieldUpgradeTests
         ShippedGame.Steps(world, 40);
         Assert.Equal("PlayerHitbox", LowBlowMeets(world));
 
+        // the one behind the store room's crates
         var player = world.Find("Player")!.Transform;
-        world.Instantiate(world.Templates.Get("Pickup_Shield")!, player.Position - new Vector3(0, 1.05f, 0), Quaternion.Identity);
+        player.Position = world.Find("Shield Pickup")!.Transform.Position + new Vector3(0, 1.05f, 0);
         ShippedGame.Steps(world, 3);
         Assert.True(world.Find("Shield Pickup") == null);
         Assert.Equal(ShieldPickup.Message, world.FindObjectOfType<ObjectiveLine>()!.Text);

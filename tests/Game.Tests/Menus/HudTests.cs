@@ -71,7 +71,7 @@ public class HudTests
         var world = MenuWorld.Start("Nivel 1.1", out _, out _);
         var line = world.FindObjectOfType<ObjectiveLine>()!;
         Assert.True(line.Showing);
-        Assert.Equal("Encuentra el arco de salida", line.Text);
+        Assert.Equal("W anda, A/D gira, Espacio salta, clic golpea: llega al arco", line.Text);
         MenuWorld.Steps(world, 250);
         Assert.False(line.Showing);
 
