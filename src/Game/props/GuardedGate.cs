@@ -35,7 +35,8 @@ public class GuardedGate : Component
 
     protected override void Start()
     {
-        if (Leaf == null) Leaf = Transform.Find("Bars") ?? Transform;
+        if (Leaf == null) Leaf = Transform.Find("Bars");
+        if (Leaf == null) Leaf = Transform;
         if (Sound == null) Sound = GetComponent<AudioSource>();
         _shut = Leaf.LocalPosition;
         for (int i = 0; i < Guards.Length; i++)
@@ -48,7 +49,7 @@ public class GuardedGate : Component
         if (!Open)
         {
             if (AnyGuardStands()) return;
-            Lift();
+            LetThrough();
         }
         if (_opened >= 1f) return;
         _opened = OpenSeconds > 0f ? MathF.Min(1f, _opened + World.Time.DeltaTime / OpenSeconds) : 1f;
@@ -67,7 +68,7 @@ public class GuardedGate : Component
         return false;
     }
 
-    private void Lift()
+    private void LetThrough()
     {
         Open = true;
         GameObject.GetComponents(_colliders);
