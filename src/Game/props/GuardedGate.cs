@@ -19,7 +19,7 @@ public class GuardedGate : Component
     /// </summary>
     public Transform? Leaf;
     /// <summary>Setting: how far the leaf moves, in its parent's axes, metres.</summary>
-    public Vector3 Travel = new(0f, -2.9f, 0f);
+    public Vector3 Travel = new(0f, -3.05f, 0f);
     public float OpenSeconds = 1.6f;
     /// <summary>Setting: the objective line's text once it opens; empty for none.</summary>
     public string OpenedLine = "La reja se ha abierto";
