@@ -14,8 +14,8 @@ internal static class LevelRoutes
         ["Nivel 1.1"] = new Vector2[] { new(-4.5f, -22f), new(-4.5f, -18f), new(0f, -11f), new(0f, -5f), new(-4.5f, 3.5f), new(-3f, 5.5f), new(7.9f, 5.5f), new(7.9f, 13f), new(7.9f, 20.2f), new(1f, 20.2f), new(-3f, 20.2f), new(-7.7f, 20.2f), new(-7.7f, 24.5f), new(-5.5f, 25.3f), new(3.5f, 25.3f), new(9.3f, 28f), new(9.3f, 33f), new(-3f, 33f), new(-6f, 33.5f), new(-6f, 37.5f) },
         ["Nivel 1.2"] = new Vector2[] { new(2.5f, -26f), new(2.5f, -20f), new(-10f, -19f), new(-10f, -13f), new(-10f, -4f), new(12.2f, -4f), new(12.2f, 20.2f), new(-6f, 20.2f), new(-6f, 25.5f), new(5f, 26.5f), new(12.2f, 26.5f), new(12.2f, 35.5f), new(6f, 35f), new(6f, 38f) },
         ["Nivel 1.3"] = new Vector2[] { new(-3f, -27.9f), new(-3f, -21.9f), new(1f, -17.9f), new(1f, -16f), new(1f, -10.5f), new(-0.57f, -6.18f), new(1f, -1.86f), new(1f, 4f), new(-3f, 10f), new(-6f, 14f), new(-6f, 17.7f), new(10f, 17.7f), new(10f, 22f), new(-6f, 22f), new(-6f, 27f), new(5f, 28.5f), new(10.5f, 29f), new(10.5f, 37.5f), new(5f, 38f), new(5f, 41.5f) },
-        ["Nivel 1.4"] = new Vector2[] { new(4.2f, -26f), new(4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
-        ["Nivel 1.5"] = new Vector2[] { new(-5.2f, -24.5f), new(-5.2f, -15f), new(3.5f, -14.5f), new(3.5f, -7.5f), new(-13f, -6f), new(-13f, 1.5f), new(12f, 1.5f), new(13f, 11f), new(13f, 18.5f), new(3f, 20.5f), new(-5f, 20.5f), new(-5f, 28.5f) },
+        ["Nivel 1.4"] = new Vector2[] { new(4.2f, -32f), new(4.2f, -27.7f), new(-4.2f, -27.7f), new(-4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
+        ["Nivel 1.5"] = new Vector2[] { new(-5.2f, -24.5f), new(-5.2f, -15f), new(10.5f, -14.5f), new(10.5f, -7.5f), new(-13f, -6f), new(-13f, 1.5f), new(12f, 1.5f), new(13f, 11f), new(13f, 18.5f), new(11f, 19.5f), new(-8.2f, 19.5f), new(-8.2f, 24.8f), new(13.2f, 24.8f), new(13.2f, 31f), new(-4f, 31f), new(-4f, 35.3f) },
         ["Nivel 1.6"] = new Vector2[] { new(4.2f, -28f), new(4.2f, -20f), new(-7.5f, -7f), new(-7.5f, 7.5f), new(-7f, 10f), new(7f, 10f), new(10f, 11.5f), new(10f, 20.5f), new(-10f, 20.5f), new(-10f, 28.5f), new(6f, 28.5f), new(6f, 33f) },
         ["Nivel 1.7"] = new Vector2[] { new(-6f, -27.5f), new(-1.5f, -27.5f), new(20.5f, -27.5f), new(20.5f, -14.5f), new(10.5f, -4f), new(10f, -1f), new(10f, 7.8f), new(27.8f, 8f), new(28f, 12f), new(28f, 26f), new(11f, 26f) },
         ["Nivel 1.8"] = new Vector2[] { new(0f, -22.5f), new(6f, -22.5f), new(18f, -22.5f), new(18f, -17f), new(18f, 5.25f), new(-5f, 5.25f), new(-5.5f, 16f), new(0f, 22f), new(0f, 29f) },
@@ -40,7 +40,7 @@ internal static class LevelRoutes
     /// The levels whose play-through fights the enemies that come within reach (see <see cref="Fight"/>);
     /// elsewhere the driver walks past them.
     /// </summary>
-    public static readonly HashSet<string> Fights = new() { "Nivel 1.1", "Nivel 1.3", "Nivel 1.4", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
+    public static readonly HashSet<string> Fights = new() { "Nivel 1.1", "Nivel 1.3", "Nivel 1.4", "Nivel 1.5", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
 
     static readonly HashSet<Vector2[]> FightingWays = BuildFightingWays();
 
