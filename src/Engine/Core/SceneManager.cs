@@ -80,6 +80,9 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending != null;
 
+    /// <summary>The frame whose scene switch loaded the active scene; -1 while no load has been applied.</summary>
+    public long LoadedFrame { get; private set; } = -1;
+
     /// <summary>Applies the queued load, if any: checks the new scene, then replaces the current one.</summary>
     internal void ApplyPending()
     {
@@ -104,6 +107,7 @@ public sealed class SceneManager
         old.Roots.Clear();
 
         ActiveScene = new Scene(source.Name, index);
+        LoadedFrame = _world.Time.FrameCount;
         _world.Lifecycle.Suspend();
         try { plan.Build(_world); }
         catch (Exception e) { _world.Log.Exception(e, $"building scene '{source.Name}'"); }

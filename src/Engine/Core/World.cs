@@ -116,8 +116,13 @@ public sealed partial class World
         t.FrameCount++;
         t.TimeAsDouble += dt;
         t.DeltaTime = dt;
-        Schedule.RunFrame(this);
+        InFrame = true;
+        try { Schedule.RunFrame(this); }
+        finally { InFrame = false; }
     }
+
+    /// <summary>True while <see cref="Step"/> runs a frame; false between frames (where tools and tests look on).</summary>
+    public bool InFrame { get; private set; }
 
     /// <summary>The fixed-steps phase: as many physics steps as the accumulator owes, at most the cap.</summary>
     private void RunFixedSteps()

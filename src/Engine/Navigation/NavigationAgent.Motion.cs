@@ -39,8 +39,9 @@ public sealed partial class NavigationAgent
             _requested = true;
         }
         if (!NavigationModule.MayBake(World)) return false;
-        _requested = false;
         var surface = Surface;
+        if (surface != null && !surface.ReadyForAgents()) return _path.Status != NavigationPathStatus.Invalid;
+        _requested = false;
         if (surface == null) { _path.Clear(); return false; }
         if (_path.Status == NavigationPathStatus.Invalid && _kept.Status == NavigationPathStatus.Complete)
         {

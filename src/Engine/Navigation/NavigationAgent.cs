@@ -53,6 +53,8 @@ public sealed partial class NavigationAgent
     /// needed (a read of <see cref="HasPath"/>, <see cref="RemainingDistance"/>, <see cref="DesiredVelocity"/>
     /// or the next move), so several requests in one frame cost one plan. During the frame's first-frame calls
     /// the surface may not be finished yet: the request then waits (<see cref="PathPending"/>) until they are over.
+    /// In the frame that loads the level the first request starts the surface's bake on a worker and waits for the
+    /// rest of that frame; the next frame's first plan (at the latest its navigation pass) takes the bake and plans.
     /// </summary>
     /// <returns>False for a non-finite point (ignored).</returns>
     public bool SetDestination(Vector3 target)
@@ -89,8 +91,11 @@ public sealed partial class NavigationAgent
     /// </summary>
     public bool HasPath => Plan();
 
-    /// <summary>True while a request waits for the frame's first-frame calls to end (see <see cref="SetDestination"/>).</summary>
-    public bool PathPending => _requested && !NavigationModule.MayBake(World);
+    /// <summary>
+    /// True while a request waits: for the frame's first-frame calls to end (see <see cref="SetDestination"/>),
+    /// or, for the rest of the frame that loads the level, for the surface's first bake, which runs beside it.
+    /// </summary>
+    public bool PathPending => _requested && (!NavigationModule.MayBake(World) || Surface is { WaitsForBackgroundBake: true });
 
     /// <summary>Whether the current path reaches the destination or stops short of it; Invalid without a path.</summary>
     public NavigationPathStatus PathStatus

@@ -18,7 +18,19 @@ internal sealed class NavigationBaker
 
     public NavigationBaker() => _raster = new Rasterizer(_hf);
 
+    /// <summary>Bakes <paramref name="grid"/> at once (<see cref="Prepare"/> then <see cref="Build"/>).</summary>
     public void Bake(World world, NavGrid grid, float cellSize, float agentRadius, float agentHeight, float stepHeight, float maxSlope, string owner, int minRegionCells = 0)
+    {
+        Prepare(world, cellSize, maxSlope, owner);
+        Build(grid, agentRadius, agentHeight, stepHeight, minRegionCells);
+    }
+
+    /// <summary>
+    /// The part of a bake that reads the world, on the main thread: gathers the static colliders, copies their
+    /// shapes as they stand, sizes the heightfield and remembers what the bake is made of. Cheap next to
+    /// <see cref="Build"/>, which then needs nothing of the world and may run on a worker.
+    /// </summary>
+    public void Prepare(World world, float cellSize, float maxSlope, string owner)
     {
         Gather(world);
         var lo = new Vector3(float.MaxValue);
@@ -41,11 +53,29 @@ internal sealed class NavigationBaker
         }
         _hf.Reset(ox, oz, cellSize, width, depth);
         _raster.SetSlope(maxSlope);
-        for (int i = 0; i < _static.Count; i++) Rasterize(_static[i]);
+        _shapes.Clear();
+        for (int i = 0; i < _static.Count; i++) CopyShape(_static[i]);
         Remember(world);
         _static.Clear();
+    }
+
+    /// <summary>
+    /// Rasterises the shapes copied by the last <see cref="Prepare"/> and builds <paramref name="grid"/> from
+    /// them. Touches only this baker's buffers and the grid, so it may run off the main thread (one at a time).
+    /// </summary>
+    public void Build(NavGrid grid, float agentRadius, float agentHeight, float stepHeight, int minRegionCells)
+    {
+        for (int i = 0; i < _shapes.Count; i++) Rasterize(_shapes[i]);
+        _shapes.Clear();
         grid.Build(_hf, agentHeight, stepHeight, agentRadius, minRegionCells);
     }
+
+    private enum ShapeKind : byte { Box, Sphere, Capsule }
+
+    /// <summary>A static collider's shape in world space, copied so the rasterising never reads the world.</summary>
+    private readonly record struct Shape(ShapeKind Kind, Vector3 A, Vector3 B, Quaternion Rotation, float Radius);
+
+    private readonly List<Shape> _shapes = new();
 
     // What the last bake was made of: the colliders, the stamps of their transforms, the physics world's
     // collider version. A check compares the world with it, so a surface can tell it is out of date.
@@ -128,22 +158,32 @@ internal sealed class NavigationBaker
         return false;
     }
 
-    private void Rasterize(Collider c)
+    private void CopyShape(Collider c)
     {
         c.GetShapePose(out var position, out var rotation);
         switch (c)
         {
             case BoxCollider box:
-                _raster.Box(position, rotation, box.WorldSize * 0.5f);
+                _shapes.Add(new Shape(ShapeKind.Box, position, box.WorldSize * 0.5f, rotation, 0f));
                 break;
             case SphereCollider sphere:
-                _raster.Sphere(position, sphere.WorldRadius);
+                _shapes.Add(new Shape(ShapeKind.Sphere, position, default, rotation, sphere.WorldRadius));
                 break;
             case CapsuleCollider capsule:
                 var (radius, length) = capsule.WorldDimensions;
                 var axis = Vector3.Transform(Vector3.UnitY, rotation) * (length * 0.5f);
-                _raster.Capsule(position - axis, position + axis, radius);
+                _shapes.Add(new Shape(ShapeKind.Capsule, position - axis, position + axis, rotation, radius));
                 break;
+        }
+    }
+
+    private void Rasterize(in Shape s)
+    {
+        switch (s.Kind)
+        {
+            case ShapeKind.Box: _raster.Box(s.A, s.Rotation, s.B); break;
+            case ShapeKind.Sphere: _raster.Sphere(s.A, s.Radius); break;
+            case ShapeKind.Capsule: _raster.Capsule(s.A, s.B, s.Radius); break;
         }
     }
 }

@@ -18,20 +18,99 @@ public sealed partial class NavigationSurface
     /// </summary>
     public void Bake()
     {
+        FinishBackgroundBake();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        _grid ??= new NavGrid();
+        var grid = _grid ?? new NavGrid();
+        PrepareBake();
+        _baker!.Build(grid, _bakeRadius, _bakeHeight, _bakeStep, _bakeMinCells);
+        Adopt(grid, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    // The settings of the bake under way, read when it was prepared.
+    private float _bakeRadius, _bakeHeight, _bakeStep;
+    private int _bakeMinCells;
+
+    /// <summary>Reads the settings and the world for a bake (main thread); the build that follows needs neither.</summary>
+    private void PrepareBake()
+    {
         _baker ??= new NavigationBaker();
-        _query ??= new NavigationQuery(_grid);
         float cell = float.IsFinite(CellSize) ? Math.Clamp(CellSize, 0.05f, 2f) : 0.2f;
-        float height = Positive(AgentHeight, 1.8f);
-        int minCells = (int)MathF.Min(MathF.Ceiling(Positive(MinRegionArea, 0f) / (cell * cell) - 1e-3f), int.MaxValue / 2);
-        _baker.Bake(World, _grid, cell, Positive(AgentRadius, 0f), height, Positive(StepHeight, 0f),
-            float.IsFinite(MaxSlope) ? MaxSlope : 45f, Name, minCells);
-        _query.AgentHeight = height;
-        _query.StepHeight = Positive(StepHeight, 0f);
+        _bakeHeight = Positive(AgentHeight, 1.8f);
+        _bakeRadius = Positive(AgentRadius, 0f);
+        _bakeStep = Positive(StepHeight, 0f);
+        _bakeMinCells = (int)MathF.Min(MathF.Ceiling(Positive(MinRegionArea, 0f) / (cell * cell) - 1e-3f), int.MaxValue / 2);
+        _baker.Prepare(World, cell, float.IsFinite(MaxSlope) ? MaxSlope : 45f, Name);
+    }
+
+    private void Adopt(NavGrid grid, double milliseconds)
+    {
+        if (!ReferenceEquals(grid, _grid) || _query == null) _query = new NavigationQuery(grid);
+        _grid = grid;
+        _query.AgentHeight = _bakeHeight;
+        _query.StepHeight = _bakeStep;
         _dirty = false;
         BakeCount++;
-        LastBakeMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        LastBakeMilliseconds = milliseconds;
+    }
+
+    // The first bake of a surface asked for by an agent runs on a worker: the frame that loads a level is not
+    // held up by it. Its result is taken at a fixed point (the next frame's navigation pass, or an earlier
+    // direct query), never "when it happens to be done", so a run stays the same at any machine speed.
+    private Task<double>? _background;
+    private NavGrid? _backgroundGrid;
+    private long _backgroundFrame;
+
+    /// <summary>True while a bake runs on a worker and its result has not been taken.</summary>
+    public bool IsBakePending => _background != null;
+
+    /// <summary>
+    /// True while agents are told to wait for the worker's bake: for the rest of the frame it was started in.
+    /// From the next frame, or between frames, the first plan (or the navigation pass) takes it, waiting if need be.
+    /// </summary>
+    internal bool WaitsForBackgroundBake => _background != null && World.InFrame && World.Time.FrameCount == _backgroundFrame;
+
+    /// <summary>
+    /// For an agent's plan: true when the surface can answer now. When its first bake falls due in the frame the
+    /// surface was made in (the frame that loads its level, already the longest of the level) it starts it on a
+    /// worker and answers false until the result is taken; any other bake is made at once, as for a query.
+    /// </summary>
+    internal bool ReadyForAgents()
+    {
+        if (WaitsForBackgroundBake) return false;
+        if (_grid != null || !_dirty || !MadeBySceneSwitch() || !NavigationModule.MayBake(World)) return EnsureBaked();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        PrepareBake();
+        double prepared = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        var baker = _baker!;
+        var grid = _backgroundGrid = new NavGrid();
+        float radius = _bakeRadius, height = _bakeHeight, step = _bakeStep;
+        int minCells = _bakeMinCells;
+        _backgroundFrame = World.Time.FrameCount;
+        _background = Task.Run(() =>
+        {
+            long t = System.Diagnostics.Stopwatch.GetTimestamp();
+            baker.Build(grid, radius, height, step, minCells);
+            return prepared + System.Diagnostics.Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        });
+        return false;
+    }
+
+    /// <summary>The navigation pass takes a worker's bake nobody took earlier in the frame after it was started, waiting for it if need be.</summary>
+    internal void TakeBackgroundBake()
+    {
+        if (_background != null && World.Time.FrameCount > _backgroundFrame) FinishBackgroundBake();
+    }
+
+    /// <summary>Waits for a bake running on a worker, if any, and puts its result in place.</summary>
+    private void FinishBackgroundBake()
+    {
+        if (_background == null) return;
+        var task = _background;
+        var grid = _backgroundGrid!;
+        _background = null;
+        _backgroundGrid = null;
+        double milliseconds = task.GetAwaiter().GetResult();
+        Adopt(grid, milliseconds);
     }
 
     private static float Positive(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
@@ -66,6 +145,7 @@ public sealed partial class NavigationSurface
     /// <summary>Bakes when out of date and the frame's first-frame calls are over; false while the bake must wait.</summary>
     internal bool EnsureBaked()
     {
+        FinishBackgroundBake();
         if (!_dirty && _grid != null && !ChangedSinceBake()) return true;
         if (!NavigationModule.MayBake(World)) return _grid != null && !_dirty;
         Bake();
@@ -87,7 +167,16 @@ public sealed partial class NavigationSurface
         return _baker.Changed(World);
     }
 
-    protected internal override void Awake() => World.Navigation.AddSurface(this);
+    private long _createdFrame = -1;
+
+    /// <summary>Whether the frame running now is the one whose scene switch made the surface (the frame that loads its level).</summary>
+    private bool MadeBySceneSwitch() => World.InFrame && _createdFrame == World.Time.FrameCount && World.Scenes.LoadedFrame == _createdFrame;
+
+    protected internal override void Awake()
+    {
+        _createdFrame = World.Time.FrameCount;
+        World.Navigation.AddSurface(this);
+    }
 
     protected internal override void OnDestroy() => World.Navigation.RemoveSurface(this);
 }

@@ -19,6 +19,14 @@ namespace Engine.Navigation;
 /// finished level. A request made during the first-frame calls waits: the agent keeps it pending and plans it
 /// later in the same frame (at the latest in the navigation pass). A surface nobody asks anything of never
 /// bakes. <see cref="Bake"/> bakes at once, whenever it is called.</para>
+///
+/// <para>In the frame that loads the level (the surface made by that frame's scene switch) an agent's first
+/// request does not bake there: the colliders' shapes are copied, the heavy part runs on a worker, and agents
+/// wait (<see cref="NavigationAgent.PathPending"/>) for the rest of that frame. The next frame's first plan, or
+/// else its navigation pass, takes the result, waiting for the worker if it is not done; so where a run goes
+/// never depends on the machine's speed. A direct query (<see cref="CalculatePath"/>, <see cref="SamplePosition"/>,
+/// an agent's Warp) always answers from a finished surface: it waits for the worker, or bakes at once.
+/// Later bakes (again on change, after <see cref="Invalidate"/>) are made at once.</para>
 /// </summary>
 public sealed partial class NavigationSurface : Component
 {

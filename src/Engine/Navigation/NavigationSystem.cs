@@ -56,6 +56,7 @@ internal sealed class NavigationSystem : IFrameSystem
 
     public void Run(World world)
     {
+        for (int i = 0; i < Surfaces.Count; i++) Surfaces[i].TakeBackgroundBake();
         float dt = world.Time.DeltaTime;
         int count = Agents.Count;
         if (_velocity.Length < count)
@@ -260,7 +261,7 @@ internal sealed class NavigationSystem : IFrameSystem
         for (int s = 0; s < Surfaces.Count; s++)
         {
             var surface = Surfaces[s];
-            if (!surface.IsActiveAndEnabled || !surface.EnsureBaked()) continue;
+            if (!surface.IsActiveAndEnabled || surface.IsBakePending || !surface.EnsureBaked()) continue;
             var g = surface.Grid!;
             for (int r = 0; r < g.RectCount; r++) DrawRect(world, g, r);
         }

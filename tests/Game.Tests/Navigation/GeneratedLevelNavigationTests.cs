@@ -29,6 +29,17 @@ public class GeneratedLevelNavigationTests
             Agent.SetDestination(start);
             PendingAtRequest = Agent.PathPending;
         }
+
+        protected override void Update()
+        {
+            if (UpdatesSeen++ > 0) return;
+            // The level is grown now, but its surface bakes beside the frame that loads it: still waiting.
+            HasPathInLoadFrame = Agent!.HasPath;
+            PendingInLoadFrame = Agent.PathPending;
+        }
+
+        public int UpdatesSeen;
+        public bool HasPathInLoadFrame, PendingInLoadFrame;
     }
 
     [Theory]
@@ -44,12 +55,22 @@ public class GeneratedLevelNavigationTests
         world.Scenes.LoadScene("Nivel 2.1");
         world.Step(Dt);
 
-        // The request came first and waited; the surface baked once, after the generator, on the whole level.
+        // The request came first and waited through the load frame, which does not bake: a worker does.
         var surface = world.FindObjectOfType<NavigationSurface>()!;
         var agent = early.Agent!;
         Assert.True(early.PendingAtRequest);
+        Assert.True(early.PendingInLoadFrame);
+        Assert.False(early.HasPathInLoadFrame);
+        Assert.True(surface.IsBakePending);
+        Assert.False(surface.IsBaked);
+        Assert.Equal(0, surface.BakeCount);
+
+        // The next frame takes the bake, made once, after the generator, on the whole level; the request is planned.
+        world.Step(Dt);
+        Assert.False(surface.IsBakePending);
         Assert.True(surface.IsBaked);
         Assert.Equal(1, surface.BakeCount);
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
         int firstBake = surface.WalkableCellCount;
         surface.Bake();
         Assert.Equal(firstBake, surface.WalkableCellCount);
