@@ -24,7 +24,7 @@ internal static class LevelRoutes
 
     /// <summary>
     /// Where a level's way needs a jump (x, z): the driver presses Space when it comes within
-    /// <see cref="JumpReach"/> of one of these while heading on along its way.
+    /// <see cref="JumpReach"/> of one of these (ahead, and <see cref="JumpWidth"/> aside) while heading on along its way.
     /// </summary>
     public static readonly Dictionary<string, Vector2[]> Jumps = new()
     {
@@ -52,8 +52,14 @@ internal static class LevelRoutes
         return ways;
     }
 
-    /// <summary>Within this distance of a jump point, heading on, the driver jumps.</summary>
+    /// <summary>Within this distance of a jump point along the heading, heading on, the driver jumps.</summary>
     public const float JumpReach = 0.6f;
+
+    /// <summary>
+    /// How far to either side of a jump point the driver may pass and still jump: steering keeps a few degrees
+    /// of slack, so after a fight or a turn the body drifts off the way's line by more than the reach ahead.
+    /// </summary>
+    public const float JumpWidth = 0.9f;
 
     // The driver is handed a way, not a level name: find a way's jump points by the array itself.
     static readonly Dictionary<Vector2[], Vector2[]> JumpsByWay = BuildJumpsByWay();
@@ -138,7 +144,7 @@ internal static class LevelRoutes
         if (MathF.Abs(angle) < 30f) keys.Add(KeyCode.W);
         if (MathF.Abs(angle) < 15f && JumpsByWay.TryGetValue(way, out var jumps))
             foreach (var jump in jumps)
-                if (Vector2.Distance(here, jump) < JumpReach) keys.Add(KeyCode.Space);
+                if (AtJump(jump - here, forward)) keys.Add(KeyCode.Space);
     }
 
     /// <summary>An enemy nearer than this, roughly ahead and on the player's level, is fought rather than passed.</summary>
@@ -234,6 +240,14 @@ internal static class LevelRoutes
     }
 
     /// <summary>Degrees from <paramref name="forward"/> to <paramref name="to"/> on the floor, positive to the right.</summary>
+    static bool AtJump(Vector2 to, Vector3 forward)
+    {
+        var ahead = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        float along = Vector2.Dot(to, ahead);
+        float aside = to.X * ahead.Y - to.Y * ahead.X;
+        return MathF.Abs(along) < JumpReach && MathF.Abs(aside) < JumpWidth;
+    }
+
     static float Bearing(Vector2 to, Vector3 forward)
     {
         float angle = (MathF.Atan2(to.X, to.Y) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;
