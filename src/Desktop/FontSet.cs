@@ -20,16 +20,34 @@ internal sealed class FontSet : IDisposable
     private readonly bool _builtIn;
     private readonly List<(int Start, int End, float Width)> _lines = new();
 
-    public FontSet(Log log, string path = DefaultPath)
+    /// <summary>Starts the font's rasterising on a worker, for the next font set made with <paramref name="path"/> (the host, as the window opens).</summary>
+    public static void PrepareAhead(string path = DefaultPath)
     {
-        var codepoints = Codepoints();
+        if (File.Exists(path)) FontAtlases.StartAhead(path, Sizes, Codepoints());
+    }
+
+    public unsafe FontSet(Log log, string path = DefaultPath)
+    {
         var fonts = new List<Font>();
-        if (File.Exists(path))
+        if (File.Exists(path) && FontAtlases.Take(path, Sizes, Codepoints()) is { } atlases)
         {
-            foreach (int size in Sizes)
+            foreach (var size in atlases.Sizes)
             {
-                var font = Raylib.LoadFontEx(path, size, codepoints, codepoints.Length);
-                if (!Raylib.IsFontValid(font)) break;
+                var font = new Font
+                {
+                    BaseSize = size.Pixels,
+                    GlyphCount = size.Count,
+                    GlyphPadding = FontAtlases.Padding,
+                    Glyphs = size.GlyphData,
+                    Recs = size.RecData,
+                    Texture = Raylib.LoadTextureFromImage(size.Atlas),
+                };
+                Raylib.UnloadImage(size.Atlas);
+                if (!Raylib.IsFontValid(font))
+                {
+                    Raylib.UnloadFont(font);
+                    continue;
+                }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 fonts.Add(font);
             }

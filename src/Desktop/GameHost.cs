@@ -17,7 +17,7 @@ public sealed class GameHost
     private readonly GameOptions _options;
     private readonly TextWriter _err;
     private RunTimings? _timings;
-    private string? _contentRoot;
+    private TaskCompletionSource? _firstFrameOut;
 
     /// <param name="error">Where the host's own failures are printed (the log also goes to the console).</param>
     public GameHost(GameOptions options, TextWriter? error = null)
@@ -82,11 +82,20 @@ public sealed class GameHost
         log.AddSink(new ConsoleLogSink());
         _timings = _options.Timings ? new RunTimings(log) : null;
         PhysicsWarmUp.Start();
+        string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
+        // The content is read and checked in the background so that no scene's first load parses its files in its
+        // switch frame: the start scene while the window opens, the rest once the first frame is out (headless, all
+        // of it then, as the main thread would only race it for the start scene).
+        if (contentRoot != null && Scenes == null)
+        {
+            _firstFrameOut = new TaskCompletionSource();
+            if (!_options.Headless) ContentReadAhead.Start(contentRoot, GameComponents.All, _options.Scene, _firstFrameOut.Task);
+            else _firstFrameOut.Task.ContinueWith(_ => ContentReadAhead.Start(contentRoot, GameComponents.All, _options.Scene), TaskScheduler.Default);
+        }
+        if (!_options.Headless) RaylibRenderer.PrepareAhead();
         using var fileLog = new FileLogSink(dataDir);
         log.AddSink(fileLog);
 
-        string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
-        _contentRoot = contentRoot;
         RaylibWindow? window = null;
         RaylibRenderer? screen = null;
         IInputSource? input = null;
@@ -235,9 +244,7 @@ public sealed class GameHost
             AfterFrame = frame =>
             {
                 _timings?.Frame(world, Stopwatch.GetElapsedTime(stepStart).TotalMilliseconds);
-                // Once the first frame is out: clips are many small files that the first scene with an animator
-                // would otherwise parse in its switch frame; read them in the background while the menu shows.
-                if (frame == 1 && _contentRoot != null) AssetPrefetch.Start(_contentRoot, AnimationModule.ClipKind);
+                if (frame == 1) _firstFrameOut?.TrySetResult();
                 FramesRun = frame;
                 started = frame > 1 || world.Scenes.ActiveScene.BuildIndex == start;
                 return started && Tour(world, frame, start);

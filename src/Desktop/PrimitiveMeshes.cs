@@ -5,15 +5,42 @@ using Raylib_cs;
 
 namespace Desktop;
 
-/// <summary>The GPU meshes for <see cref="PrimitiveMesh"/> at the engine's unit sizes, made once when the renderer starts.</summary>
+/// <summary>
+/// The GPU meshes for <see cref="PrimitiveMesh"/> at the engine's unit sizes, made once when the renderer starts.
+/// Their geometry needs no window: the host has it built on a worker while the window opens (<see cref="PrepareAhead"/>).
+/// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
+    private static readonly object Gate = new();
+    private static Task<MeshBuilder[]>? _ahead;
+
     private readonly Mesh[] _meshes;
 
     public PrimitiveMeshes()
     {
-        _meshes = new Mesh[Enum.GetValues<PrimitiveMesh>().Length];
-        foreach (var shape in Enum.GetValues<PrimitiveMesh>()) _meshes[(int)shape] = Upload(PrimitiveGeometry.Build(shape));
+        Task<MeshBuilder[]>? ahead;
+        lock (Gate)
+        {
+            ahead = _ahead;
+            _ahead = null;
+        }
+        var geometry = ahead != null ? ahead.GetAwaiter().GetResult() : Build();
+        _meshes = new Mesh[geometry.Length];
+        for (int i = 0; i < geometry.Length; i++) _meshes[i] = Upload(geometry[i]);
+    }
+
+    /// <summary>Starts building the shapes' geometry on a worker, for the next set of meshes made.</summary>
+    public static void PrepareAhead()
+    {
+        lock (Gate) _ahead ??= Task.Run(Build);
+    }
+
+    private static MeshBuilder[] Build()
+    {
+        var shapes = Enum.GetValues<PrimitiveMesh>();
+        var geometry = new MeshBuilder[shapes.Length];
+        foreach (var shape in shapes) geometry[(int)shape] = PrimitiveGeometry.Build(shape);
+        return geometry;
     }
 
     /// <summary>The mesh of a shape; an out-of-range value (a bad cast) draws as a cube.</summary>

@@ -48,6 +48,16 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts the parts of the renderer's making that need no window (the font's glyph atlases, the shapes'
+    /// geometry) on workers, so that the next renderer made only uploads them: the host calls it before the window opens.
+    /// </summary>
+    public static void PrepareAhead()
+    {
+        FontSet.PrepareAhead();
+        PrimitiveMeshes.PrepareAhead();
+    }
+
     public int ScreenWidth => Raylib.GetScreenWidth();
     public int ScreenHeight => Raylib.GetScreenHeight();
 

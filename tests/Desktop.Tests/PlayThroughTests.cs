@@ -76,7 +76,7 @@ public class PlayThroughTests : IDisposable
         while (p.World.Scenes.ActiveScene.Name != "Nivel 2.1")
         {
             var steps = LevelRoutes.Ways.TryGetValue(p.World.Scenes.ActiveScene.Name, out var way)
-                ? p.FollowTheWayOut(way, 3000)
+                ? p.FollowTheWayOut(way, LevelRoutes.Patience)
                 : p.HoldUntilTheSceneChanges(KeyCode.W, 1500);
             foreach (var f in steps) yield return f;
             if (p.Failure != null) yield break;
@@ -103,7 +103,7 @@ public class PlayThroughTests : IDisposable
     public void PlayThroughToVictory_AndBackToTheMenuTwice_JugarStillStartsTheGame()
     {
         var script = new PlayerScript(PlayToTheEndAndBack);
-        var host = new GameHost(new GameOptions { Headless = true, DataDir = _data.Path, Frames = 40_000, FrameTime = 0.02f, Seed = 17 }) { Input = script };
+        var host = new GameHost(new GameOptions { Headless = true, DataDir = _data.Path, Frames = 100_000, FrameTime = 0.02f, Seed = 17 }) { Input = script };
         script.Host = host;
 
         Assert.Equal(0, host.Run());

@@ -14,12 +14,12 @@ internal static class LevelRoutes
         ["Nivel 1.1"] = new Vector2[] { new(-4.5f, -22f), new(-4.5f, -18f), new(0f, -11f), new(0f, -5f), new(-4.5f, 3.5f), new(-3f, 5.5f), new(7.9f, 5.5f), new(7.9f, 13f), new(7.9f, 20.2f), new(1f, 20.2f), new(-3f, 20.2f), new(-7.7f, 20.2f), new(-7.7f, 24.5f), new(-5.5f, 25.3f), new(3.5f, 25.3f), new(9.3f, 28f), new(9.3f, 33f), new(-3f, 33f), new(-6f, 33.5f), new(-6f, 37.5f), new(-6f, 41.5f), new(7.5f, 41.5f), new(7.5f, 47.5f), new(-7.5f, 47.5f), new(-7.5f, 54f), new(-1f, 54f), new(7.5f, 54f), new(7.5f, 59.8f), new(-7.5f, 59.8f), new(-7.5f, 62f) },
         ["Nivel 1.2"] = new Vector2[] { new(2.5f, -26f), new(2.5f, -20f), new(-10f, -19f), new(-10f, -13f), new(-10f, -4f), new(12.2f, -4f), new(12.2f, 20.2f), new(-6f, 20.2f), new(-6f, 25.5f), new(5f, 26.5f), new(12.2f, 26.5f), new(12.2f, 35.5f), new(4f, 35.5f), new(4f, 40.3f), new(11.5f, 40.3f), new(11.5f, 55.5f), new(-9.5f, 55.5f), new(-9.5f, 40.3f), new(0f, 40.3f), new(0f, 45f), new(4f, 46.5f), new(4f, 52f) },
         ["Nivel 1.3"] = new Vector2[] { new(-3f, -27.9f), new(-3f, -21.9f), new(1f, -17.9f), new(1f, -16f), new(1f, -10.5f), new(-0.57f, -6.18f), new(1f, -1.86f), new(1f, 4f), new(-3f, 10f), new(-6f, 14f), new(-6f, 17.7f), new(10f, 17.7f), new(10f, 22f), new(-6f, 22f), new(-6f, 27f), new(5f, 28.5f), new(10.5f, 29f), new(10.5f, 37.5f), new(5f, 38f), new(5f, 41.5f) },
-        ["Nivel 1.4"] = new Vector2[] { new(4.2f, -26f), new(4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
-        ["Nivel 1.5"] = new Vector2[] { new(-5.2f, -24.5f), new(-5.2f, -15f), new(3.5f, -14.5f), new(3.5f, -7.5f), new(-13f, -6f), new(-13f, 1.5f), new(12f, 1.5f), new(13f, 11f), new(13f, 18.5f), new(3f, 20.5f), new(-5f, 20.5f), new(-5f, 28.5f) },
+        ["Nivel 1.4"] = new Vector2[] { new(4.2f, -32f), new(4.2f, -27.7f), new(-4.2f, -27.7f), new(-4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
+        ["Nivel 1.5"] = new Vector2[] { new(-5.2f, -24.5f), new(-5.2f, -15f), new(10.5f, -14.5f), new(10.5f, -7.5f), new(-13f, -6f), new(-13f, 1.5f), new(12f, 1.5f), new(13f, 11f), new(13f, 18.5f), new(11f, 19.5f), new(-8.2f, 19.5f), new(-8.2f, 24.8f), new(13.2f, 24.8f), new(13.2f, 31f), new(-4f, 31f), new(-4f, 35.3f) },
         ["Nivel 1.6"] = new Vector2[] { new(4.2f, -28f), new(4.2f, -20f), new(-7.5f, -7f), new(-7.5f, 7.5f), new(-7f, 10f), new(7f, 10f), new(10f, 11.5f), new(10f, 20.5f), new(-10f, 20.5f), new(-10f, 28.5f), new(6f, 28.5f), new(6f, 33f) },
-        ["Nivel 1.7"] = new Vector2[] { new(5.5f, -14.5f), new(5.5f, -11f), new(2f, -9f), new(2f, 16f), new(2f, 24f) },
-        ["Nivel 1.8"] = new Vector2[] { new(3f, -15.5f), new(3f, -12f), new(-1f, -9.5f), new(-1f, 17f), new(-1f, 25f) },
-        ["Nivel 1.9"] = new Vector2[] { new(0.5f, -12.5f), new(0.5f, -9f), new(4f, -8f), new(4f, 14f), new(4f, 22f) },
+        ["Nivel 1.7"] = new Vector2[] { new(-6f, -27.5f), new(-1.5f, -27.5f), new(20.5f, -27.5f), new(20.5f, -14.5f), new(10.5f, -4f), new(10f, -1f), new(10f, 7.8f), new(27.8f, 8f), new(28f, 12f), new(28f, 26f), new(11f, 26f) },
+        ["Nivel 1.8"] = new Vector2[] { new(0f, -22.5f), new(6f, -22.5f), new(18f, -22.5f), new(18f, -17f), new(18f, 5.25f), new(-5f, 5.25f), new(-5.5f, 16f), new(0f, 22f), new(0f, 29f) },
+        ["Nivel 1.9"] = new Vector2[] { new(0f, -24f), new(-3.5f, -21f), new(-3.5f, -15f), new(1.5f, -8f), new(4.5f, -7f), new(19f, -7f), new(22.5f, -6f), new(22.5f, 15f), new(22.5f, 18.5f), new(10f, 22.75f), new(5f, 22.75f), new(-3f, 22.75f) },
     };
 
     /// <summary>
@@ -32,13 +32,15 @@ internal static class LevelRoutes
         ["Nivel 1.2"] = new Vector2[] { new(-7.6f, -4f), new(-3.6f, -4f), new(0.4f, -4f) },
         ["Nivel 1.3"] = new Vector2[] { new(1f, -14.9f), new(0.9f, -10.22f), new(-0.47f, -5.9f), new(1f, -1.56f) },
         ["Nivel 1.4"] = new Vector2[] { new(-2.6f, 11.9f) },
+        ["Nivel 1.8"] = new Vector2[] { new(7f, -22.5f), new(11f, -22.5f), new(15f, -22.5f), new(7f, 5.25f) },
+        ["Nivel 1.9"] = new Vector2[] { new(5f, -7f), new(9f, -7f), new(13f, -7f), new(17f, -7f) },
     };
 
     /// <summary>
     /// The levels whose play-through fights the enemies that come within reach (see <see cref="Fight"/>);
     /// elsewhere the driver walks past them.
     /// </summary>
-    public static readonly HashSet<string> Fights = new() { "Nivel 1.1", "Nivel 1.3", "Nivel 1.4", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
+    public static readonly HashSet<string> Fights = new() { "Nivel 1.1", "Nivel 1.3", "Nivel 1.4", "Nivel 1.5", "Nivel 1.6", "Nivel 1.7", "Nivel 1.8", "Nivel 1.9" };
 
     static readonly HashSet<Vector2[]> FightingWays = BuildFightingWays();
 
@@ -115,6 +117,9 @@ internal static class LevelRoutes
         return at;
     }
 
+    /// <summary>Frames of 0.02 s a play-through gives the driver to leave a level by its way: three minutes, a long level's time.</summary>
+    public const int Patience = 3 * 60 * 50;
+
     /// <summary>Within this distance of a point, the driver heads for the next one.</summary>
     public const float Reached = 0.7f;
 
@@ -143,12 +148,20 @@ internal static class LevelRoutes
     public const float FightCone = 70f;
 
     /// <summary>
-    /// The keys and sword to use this frame when a living enemy stands in the way: called before
-    /// <see cref="Steer"/>, it returns true (and holds the keys and <paramref name="sword"/>) while the body at
-    /// <paramref name="player"/> fights, false (holding nothing) when there is nothing to fight or the way is
-    /// not one of the <see cref="Fights"/> levels. Fighting is what a player does: turn (A, D) onto the nearest
-    /// enemy, step in (W) until it is within the blade's reach, hold the sword (the primary button) while it is;
-    /// raise the shield (Q) against a swordsman whose blow is coming while no swing of ours is under way.
+    /// An enemy that has noticed the player and comes for it, on the player's level and in plain sight, is
+    /// faced and fought from this far, wherever it stands: walking on would take its blows in the back.
+    /// </summary>
+    public const float FaceReach = 6f;
+
+    /// <summary>
+    /// The keys and sword to use this frame when a living enemy stands in the way or comes for the player:
+    /// called before <see cref="Steer"/>, it returns true (and holds the keys and <paramref name="sword"/>) while
+    /// the body at <paramref name="player"/> fights, false (holding nothing) when there is nothing to fight or
+    /// the way is not one of the <see cref="Fights"/> levels. Fighting is what a player does: turn (A, D) onto
+    /// the nearest enemy (one within <see cref="FightReach"/> ahead, or one that has noticed the player within
+    /// <see cref="FaceReach"/>), step in (W) until it is within the blade's reach, hold the sword (the primary
+    /// button) while it is; raise the shield (Q) against a swordsman whose blow is coming while no swing of
+    /// ours is under way.
     /// </summary>
     public static bool Fight(World world, Vector2[] way, Transform player, HashSet<KeyCode> keys, ref bool sword)
     {
@@ -195,17 +208,29 @@ internal static class LevelRoutes
         {
             if (!enemy.Enabled || enemy.GetComponent<Vorn_Main_Health>() is not { _health: > 0 }) continue;
             var at = enemy.Transform.Position;
-            if (MathF.Abs(at.Y - feet) > 1f) continue;
+            if (MathF.Abs(at.Y - feet) > 0.5f) continue;   // one above a riser is reached by climbing, not by swinging
             var to = new Vector2(at.X - here.X, at.Z - here.Z);
             float d = to.Length();
-            if (d >= FightReach || d >= distance) continue;
+            bool engaged = enemy.state != Aggro.engagementArea.CLEAR;
+            if (d >= (engaged ? FaceReach : FightReach) || d >= distance) continue;
             float a = Bearing(to, player.Forward);
-            if (MathF.Abs(a) > FightCone) continue;
+            if (!(engaged && InSight(world, player, enemy.Transform)) && (d >= FightReach || MathF.Abs(a) > FightCone)) continue;
             nearest = enemy;
             distance = d;
             angle = a;
         }
         return nearest;
+    }
+
+    // Nothing solid (a wall, the bars of a gate) between the player's chest and the enemy's.
+    static bool InSight(World world, Transform player, Transform enemy)
+    {
+        var from = player.Position + new Vector3(0f, 0.3f, 0f);
+        var to = enemy.Position + new Vector3(0f, 1.3f, 0f) - from;
+        if (!world.Physics.Raycast(from, to, out var hit, to.Length(), CameraFollow.BlockingLayers, ignore: player)) return true;
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t == enemy) return true;
+        return false;
     }
 
     /// <summary>Degrees from <paramref name="forward"/> to <paramref name="to"/> on the floor, positive to the right.</summary>

@@ -4,10 +4,13 @@ namespace Engine.Animation;
 public sealed class AnimationModule : IEngineModule
 {
     public static readonly AssetKind ClipKind = new(typeof(AnimationClip), "animation/clips", ".yaml", "animation clip",
-        static (_, name, path, shown, errors) => AnimationClip.Read(name, shown, ContentFile.ReadYaml(path, null), errors));
+        static (_, name, path, shown, errors) => AnimationClip.Read(name, shown, ContentFile.ReadYaml(path, null), errors)) { ReadsFileAlone = true };
 
     public static readonly AssetKind ControllerKind = new(typeof(AnimatorController), "animation/controllers", ".yaml", "animator controller",
-        static (library, name, path, shown, errors) => AnimatorController.Read(name, shown, ContentFile.ReadYaml(path, null), library, errors));
+        static (library, name, path, shown, errors) => AnimatorController.Read(name, shown, ContentFile.ReadYaml(path, null), library, errors))
+    {
+        HeldAssets = AnimatorController.ClipsOf,
+    };
 
     public void Install(WorldBuilder builder)
     {

@@ -49,6 +49,18 @@ public sealed class AnimatorController
     internal static AnimatorController? Read(string name, string file, string text, AssetLibrary clips, List<ContentError> errors) =>
         AnimatorControllerReader.Read(name, file, text, clips, errors);
 
+    /// <summary>Every clip the controller's states play, with the name it was found under.</summary>
+    internal static IEnumerable<(Type Kind, string Name, object Asset)> ClipsOf(object controller)
+    {
+        foreach (var layer in ((AnimatorController)controller).LayerArray)
+            foreach (var state in layer.StateArray)
+            {
+                if (state.Clip != null) yield return (typeof(AnimationClip), state.Clip.Clip.Name, state.Clip.Clip);
+                if (state.Blend == null) continue;
+                foreach (var use in state.Blend.Clips) yield return (typeof(AnimationClip), use.Clip.Name, use.Clip);
+            }
+    }
+
     public override string ToString() => Name;
 }
 

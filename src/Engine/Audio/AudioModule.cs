@@ -3,7 +3,7 @@ namespace Engine.Audio;
 /// <summary>Sound sources and the back end they play through, refreshed at <see cref="FramePhase.Animation"/> (after animation); sounds as assets.</summary>
 public sealed class AudioModule : IEngineModule
 {
-    public static readonly AssetKind SoundKind = new(typeof(AudioClip), "sounds", ".wav", "sound", LoadSound);
+    public static readonly AssetKind SoundKind = new(typeof(AudioClip), "sounds", ".wav", "sound", LoadSound) { ReadsFileAlone = true };
 
     private readonly IAudioBackend? _backend;
 

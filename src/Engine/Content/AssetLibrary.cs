@@ -34,6 +34,12 @@ public sealed class AssetLibrary
         foreach (var kind in kinds ?? EngineModules.StandardAssetKinds) AddKind(kind);
     }
 
+    /// <summary>
+    /// Set for a library that only checks content in the background: it looks at the files read ahead without taking
+    /// them from the world that will use them, and offers those it reads itself (of kinds that read the file alone).
+    /// </summary>
+    internal bool LeavesPrefetched { get; init; }
+
     /// <summary>The kinds of asset this library knows, in the order they were added.</summary>
     public IReadOnlyList<AssetKind> Kinds => _kinds;
 
@@ -126,10 +132,18 @@ public sealed class AssetLibrary
         {
             // A link inside the folder may point anywhere; only what really lies in the content folder is read.
             ContentFile.CheckInside(path, _root);
-            if (AssetPrefetch.TryTake(kind, path, out var read, out var readErrors))
+            if (AssetPrefetch.TryTake(kind, path, out var read, out var readErrors, LeavesPrefetched) && HoldsWhatThisLibraryFinds(kind, read))
             {
                 asset = read;
                 errors.AddRange(readErrors);
+            }
+            else if (LeavesPrefetched && (kind.ReadsFileAlone || kind.HeldAssets != null))
+            {
+                // Read ahead for the game: what is read here is kept for it.
+                var before = new FileInfo(path);
+                asset = kind.Load(this, name, path, shown, errors);
+                // One that holds other assets is offered only sound: an error of its may be one of those assets' since mended.
+                if (kind.ReadsFileAlone || errors.Count == 0) AssetPrefetch.Offer(kind, path, before, asset, new List<ContentError>(errors));
             }
             else asset = kind.Load(this, name, path, shown, errors);
         }
@@ -144,6 +158,16 @@ public sealed class AssetLibrary
         }
         if (errors.Count > 0 || asset == null) return new Entry(null, errors, $"{kind.Noun} '{name}' has errors (see {shown})");
         return new Entry(asset, none, null);
+    }
+
+    /// <summary>True unless the asset read ahead holds assets this library does not find to be the same (or had errors: see <see cref="AssetKind.HeldAssets"/>).</summary>
+    private bool HoldsWhatThisLibraryFinds(AssetKind kind, object? read)
+    {
+        if (kind.HeldAssets == null) return true;
+        if (read == null) return false;
+        foreach (var (type, name, held) in kind.HeldAssets(read))
+            if (!ReferenceEquals(Find(type, name, out _), held)) return false;
+        return true;
     }
 
     /// <summary>The file name errors show for an asset, such as <c>content/sounds/swish.wav</c>.</summary>
@@ -197,6 +221,16 @@ public sealed class AssetKind
     public string Extension { get; }
     public string Noun { get; }
     public Loader Load { get; }
+
+    /// <summary>True when reading a file of this kind needs nothing but the file (no library): such files may be read ahead on another thread.</summary>
+    public bool ReadsFileAlone { get; init; }
+
+    /// <summary>
+    /// For a kind whose assets hold other assets found in the library (a controller its clips): those assets, by type
+    /// and name. An asset of such a kind read ahead on another thread is used only while its file is unchanged, it had
+    /// no errors, and the library finds every asset it holds to be the very one it holds.
+    /// </summary>
+    public Func<object, IEnumerable<(Type Kind, string Name, object Asset)>>? HeldAssets { get; init; }
 }
 
 /// <summary>

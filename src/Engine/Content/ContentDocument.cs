@@ -9,6 +9,9 @@ internal sealed class ContentDocument
 
     public string File { get; }
     public List<ObjectDesc> Roots { get; }
+
+    /// <summary>How many objects one build makes, placed templates' copies included (each file's count is kept, so counting stays linear).</summary>
+    public long ObjectCount { get; init; }
 }
 
 /// <summary>One object of a content file, or one placed copy of a template (when <see cref="Template"/> is set).</summary>

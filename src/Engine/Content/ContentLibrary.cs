@@ -53,6 +53,53 @@ public static class ContentLibrary
         return errors.Distinct().ToList();
     }
 
+    /// <summary>
+    /// The folder's files checked as their first loads will check them, into libraries of its own, for
+    /// <see cref="ContentReadAhead"/>: what it finds is dropped; what stays is each file's parsed YAML for the game
+    /// (<see cref="YamlReadAhead"/>), the assets read, and the checking code and member tables made ready. Reads only
+    /// the layer and type tables it is given.
+    /// </summary>
+    internal sealed class AheadCheck
+    {
+        private readonly Layout _layout;
+        private readonly string _root;
+        private readonly TemplateLibrary _templates = new();
+        private readonly ParseContext _context;
+        private readonly List<ContentError> _errors = new();
+        private readonly List<(string Name, string Path, string Shown)> _scenes;
+        private string? _done;
+
+        public AheadCheck(LayerTable layers, ComponentTypeTable types, IReadOnlyList<AssetKind> kinds, string contentRoot)
+        {
+            _root = contentRoot;
+            _layout = new Layout(contentRoot);
+            foreach (var template in _layout.Templates()) _templates.Register(template);
+            var assets = new AssetLibrary(null, contentRoot, kinds) { LeavesPrefetched = true };
+            _context = new ParseContext(layers, _templates, assets, types);
+            _scenes = _layout.BuildList(_errors);
+        }
+
+        /// <summary>The scene named <paramref name="name"/> (the build list's first when null) with everything it places and names.</summary>
+        public void Scene(string? name)
+        {
+            foreach (var scene in _scenes)
+            {
+                if (name != null && scene.Name != name) continue;
+                new YamlSceneSource(scene.Name, scene.Path, scene.Shown, _root).Read(_context, _errors);
+                _done = scene.Name;
+                return;
+            }
+        }
+
+        /// <summary>The build list's other scenes in order, then the templates no scene names.</summary>
+        public void Rest()
+        {
+            foreach (var scene in _scenes)
+                if (scene.Name != _done) new YamlSceneSource(scene.Name, scene.Path, scene.Shown, _root).Read(_context, _errors);
+            foreach (var template in _layout.Templates(_templates)) template.Resolve(_context, out _);
+        }
+    }
+
     /// <summary>As <see cref="ValidateAll(World, string)"/> with a fresh headless world's layer names (and only the engine's component types).</summary>
     public static IReadOnlyList<ContentError> ValidateAll(string contentRoot) => ValidateAll(new World(), contentRoot);
 

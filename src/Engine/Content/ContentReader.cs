@@ -27,6 +27,7 @@ internal sealed partial class ContentReader
     private readonly List<ReferenceValue> _references = new();
     private readonly List<BindingCheck> _bindings = new();
     private readonly HashSet<Template> _reportedTemplates = new();
+    private bool _tooManyObjects;
 
     private ContentReader(string file, ParseContext context, List<ContentError> errors)
     {
@@ -44,11 +45,47 @@ internal sealed partial class ContentReader
         if (isTemplate && roots.Count == 0 && errors.Count == before)
             errors.Add(new ContentError(file, root == null ? 0 : (int)root.Start.Line, 0, "objects", "a template needs at least one object"));
         reader.LinkReferences();
-        return errors.Count == before ? new ContentDocument(file, roots) : null;
+        if (errors.Count != before) return null;
+        long objects = reader.CountObjects(roots);
+        if (objects > MaxObjectsPerFile) return null;
+        return new ContentDocument(file, roots) { ObjectCount = objects };
+    }
+
+    /// <summary>
+    /// The most objects one file may build, copies of its templates included. Templates placing templates multiply,
+    /// so a few short files can ask for billions of objects; this stops them at the check, not with the machine's memory.
+    /// </summary>
+    internal const long MaxObjectsPerFile = 100_000;
+
+    /// <summary>How many objects <paramref name="list"/> builds; the placement that takes the file past the limit gets the error.</summary>
+    private long CountObjects(List<ObjectDesc> list)
+    {
+        long total = 0;
+        foreach (var obj in list)
+        {
+            long own = (obj.TemplateDocument?.ObjectCount ?? 1) + CountObjects(obj.Children);
+            if (total + own > MaxObjectsPerFile && !_tooManyObjects)
+            {
+                _tooManyObjects = true;
+                _errors.Add(new ContentError(_file, obj.Line, obj.Column, obj.Template != null ? "template" : "children",
+                    $"'{obj.Name}' ({own} objects) takes the file past the {MaxObjectsPerFile} objects one file may build (templates placing templates multiply)"));
+            }
+            total = Math.Min(total + own, MaxObjectsPerFile + 1);
+        }
+        return total;
     }
 
     /// <summary>Parses YAML text into its root node; an empty file is an empty mapping's worth (null), a syntax error an error.</summary>
     internal static YamlNode? LoadYaml(string file, string text, List<ContentError> errors)
+    {
+        if (YamlReadAhead.TryTake(file, text, errors, out var ahead)) return ahead;
+        int before = errors.Count;
+        var root = ParseYaml(file, text, errors);
+        YamlReadAhead.AfterParse(file, text, root, errors, before);
+        return root;
+    }
+
+    private static YamlNode? ParseYaml(string file, string text, List<ContentError> errors)
     {
         var stream = new YamlStream();
         try { stream.Load(new GuardedYamlParser(new StringReader(text))); }
@@ -198,6 +235,26 @@ internal sealed partial class ContentReader
         return index;
     }
 
+    /// <summary>A layer mask: a list of layer names, a text such as "Everything except Hitboxes", or a number.</summary>
+    private ValueDesc? ReadLayerMask(YamlNode node, string field, string owner)
+    {
+        string? problem;
+        int mask = 0;
+        if (node is YamlSequenceNode names)
+        {
+            foreach (var item in names.Children)
+            {
+                if (item is not YamlScalarNode { Value: { } name }) return Fail(item, field, owner, $"expected a layer name, got {Describe(item)}");
+                if ((problem = _context.Layers.AddLayer(name, ref mask)) != null) return Fail(item, field, owner, problem);
+            }
+            return new ConstantValue(mask);
+        }
+        if (node is not YamlScalarNode { Value: { } text })
+            return Fail(node, field, owner, $"expected layer names [A, B], \"Everything except A\" or a whole number, got {Describe(node)}");
+        problem = _context.Layers.ParseMask(text, out mask);
+        return problem == null ? new ConstantValue(mask) : Fail(node, field, owner, problem);
+    }
+
     private void ReadComponents(YamlNode node, ObjectDesc obj, string owner)
     {
         if (IsNull(node)) return;
@@ -236,7 +293,7 @@ internal sealed partial class ContentReader
             var slot = members.Find(key);
             if (slot == null) { Error(keyNode, key, type.Name, UnknownMember(type, members, key)); continue; }
             if (slot.Runtime != null) { Error(keyNode, key, type.Name, RuntimeMember(type, key)); continue; }
-            var desc = ReadValue(value, slot.Type, key, type.Name);
+            var desc = slot.IsLayerMask ? ReadLayerMask(value, key, type.Name) : ReadValue(value, slot.Type, key, type.Name);
             if (desc != null && slot.AssetName != null && !CheckAssetNames(value, slot.AssetName, key, type.Name)) desc = null;
             if (desc != null) component.Fields.Add(new FieldValue(slot, desc, key, (int)value.Start.Line, (int)value.Start.Column));
         }

@@ -30,6 +30,9 @@ public sealed class Template
 
     public bool HasErrors => _errors.Count > 0;
 
+    /// <summary>True once the file has been read (or found unreadable).</summary>
+    internal bool IsRead => _state != TemplateState.Unread;
+
     /// <summary>A template from YAML text, named <paramref name="name"/>; <paramref name="fileName"/> is what errors show.</summary>
     public static Template FromYaml(string name, string yaml, string? fileName = null) =>
         new(name, fileName ?? name + ".yaml", () => yaml);

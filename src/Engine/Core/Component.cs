@@ -43,7 +43,8 @@ public abstract class Component : EngineObject
     internal List<Routine>? OwnRoutines;
     internal List<InvokeScheduler.TimedCall>? OwnInvokes;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached to an object.");
+    // Attachment, not liveness: a destroyed component still answers with the object it was on.
+    public GameObject GameObject => !ReferenceEquals(_gameObject, null) ? _gameObject : throw new InvalidOperationException("Component is not attached to an object.");
     public Transform Transform => GameObject.Transform;
     public World World => _world ?? throw new InvalidOperationException("Component is not attached to an object.");
     public string Name => GameObject.Name;

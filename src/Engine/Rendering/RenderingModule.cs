@@ -3,7 +3,7 @@ namespace Engine.Rendering;
 /// <summary>The drawable things of a world and the renderer that draws them at <see cref="FramePhase.Render"/> and shows them at <see cref="FramePhase.Present"/>.</summary>
 public sealed class RenderingModule : IEngineModule
 {
-    public static readonly AssetKind TextureKind = new(typeof(TextureFile), "textures", ".png", "texture", LoadTexture);
+    public static readonly AssetKind TextureKind = new(typeof(TextureFile), "textures", ".png", "texture", LoadTexture) { ReadsFileAlone = true };
 
     private readonly IRenderer? _renderer;
 

@@ -23,6 +23,9 @@ public class FlickeringLight : Component
     private MeshRenderer? meshRenderer;
     private Material[]? materials;
 
+    // Frame times summed in floating point land a hair short of a pause they should meet exactly.
+    private const double DueTolerance = 1e-5;
+
     protected override void Start()
     {
         light = GetComponentInChildren<Light>();
@@ -35,8 +38,11 @@ public class FlickeringLight : Component
     {
         while (true)
         {
-            // A fresh pause before each toggle.
-            yield return new WaitForSeconds(World.Random.Range(minWaitTime, maxWaitTime));
+            // A fresh pause before each toggle, waited out frame by frame: a lamp blinks for the whole level,
+            // and a wait object per blink would be garbage on every few frames.
+            double due = World.Time.TimeAsDouble + World.Random.Range(minWaitTime, maxWaitTime);
+            do yield return null;
+            while (World.Time.TimeAsDouble + DueTolerance < due);
             if (light == null) yield break;
             light.Enabled = !light.Enabled;
             ShowMaterial(light.Enabled ? onMaterial : offMaterial);

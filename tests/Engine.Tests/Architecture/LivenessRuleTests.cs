@@ -6,7 +6,8 @@ namespace Engine.Tests.Architecture;
 
 /// <summary>
 /// A destroyed engine object (object, component, transform) compares equal to null through its operators, but
-/// <c>is null</c>, <c>is not null</c> and <c>?.</c> test the bare reference and miss it. The sources may not use
+/// <c>is null</c>, <c>is not null</c>, <c>is { }</c>, <c>?.</c>, <c>??</c> and <c>??=</c> test the bare reference and
+/// miss it. The sources may not use
 /// them on engine objects; <c>== null</c>, <c>!= null</c>, the object as a boolean, or <c>EngineObject.IsAlive</c>.
 /// </summary>
 public class LivenessRuleTests
@@ -33,6 +34,9 @@ public class LivenessRuleTests
                     if (c is null) return 1;
                     if (t is not null) return 2;
                     var n = g?.Name;
+                    var k = c ?? t;
+                    t ??= null;
+                    if (g is { }) return 4;
                     if (c == null || t != null || !g || EngineObject.IsAlive(c) || o is null || n is null) return 3;
                     return ReferenceEquals(c, null);
                 }
@@ -40,7 +44,8 @@ public class LivenessRuleTests
             """;
         var tree = CSharpSyntaxTree.ParseText(source, SourceTree.Options, "Probe.cs");
         var found = Findings(SourceTree.Compile("Probe", new[] { tree }, referenceEngine: true));
-        Assert.Equal(new[] { "Probe.cs:6: 'is null' on Component 'c'", "Probe.cs:7: 'is not null' on Transform 't'", "Probe.cs:8: '?.' on GameObject 'g'" }, found);
+        Assert.Equal(new[] { "Probe.cs:6: 'is null' on Component 'c'", "Probe.cs:7: 'is not null' on Transform 't'", "Probe.cs:8: '?.' on GameObject 'g'",
+            "Probe.cs:9: '??' on Component 'c'", "Probe.cs:10: '??=' on Transform 't'", "Probe.cs:11: 'is { }' on GameObject 'g'" }, found);
     }
 
     private static List<string> Findings(CSharpCompilation compilation)
@@ -57,7 +62,10 @@ public class LivenessRuleTests
                 {
                     IsPatternExpressionSyntax { Pattern: ConstantPatternSyntax { Expression: var e } } p when e.IsKind(SyntaxKind.NullLiteralExpression) => (p.Expression, "is null"),
                     IsPatternExpressionSyntax { Pattern: UnaryPatternSyntax { Pattern: ConstantPatternSyntax { Expression: var e } } } p when e.IsKind(SyntaxKind.NullLiteralExpression) => (p.Expression, "is not null"),
+                    IsPatternExpressionSyntax { Pattern: RecursivePatternSyntax { Designation: null, Type: null, PositionalPatternClause: null, PropertyPatternClause.Subpatterns.Count: 0 } } p => (p.Expression, "is { }"),
                     ConditionalAccessExpressionSyntax c => (c.Expression, "?."),
+                    BinaryExpressionSyntax b when b.IsKind(SyntaxKind.CoalesceExpression) => (b.Left, "??"),
+                    AssignmentExpressionSyntax a when a.IsKind(SyntaxKind.CoalesceAssignmentExpression) => (a.Left, "??="),
                     _ => ((ExpressionSyntax?)null, ""),
                 };
                 if (operand == null) continue;

@@ -159,4 +159,19 @@ public class TemplateTests
         Assert.Contains(log.Messages(LogLevel.Error), m => m.StartsWith("content/templates/", StringComparison.Ordinal));
         Assert.Empty(world.Scenes.ActiveScene.RootObjects);
     }
+
+    [Fact]
+    public void TemplatesThatMultiply_PastTheLimit_AreAnError_AtThePlacementThatCrossesIt()
+    {
+        // Each level places the one below ten times: six levels ask for a million objects from six short files.
+        string Tens(string below) => Lines(new[] { "objects:" }.Concat(Enumerable.Repeat($"  - template: {below}", 10)).ToArray());
+        var templates = new List<(string, string)> { ("L0", Lines("objects:", "  - name: Brick")) };
+        for (int i = 1; i <= 6; i++) templates.Add(($"L{i}", Tens($"L{i - 1}")));
+        var world = WithTemplates(out _, templates.ToArray());
+
+        Assert.Empty(Check(world, Lines("objects:", "  - template: L5")));   // 100,000: just allowed
+        var errors = Check(world, Lines("objects:", "  - name: Keep", "  - template: L6"));
+        Assert.Contains(errors, e => e.File == "content/templates/L6.yaml" && e.Line == 3 && e.Field == "template" && e.Message.Contains("past the 100000"));
+        Assert.Contains(errors, e => e.Line == 3 && e.Message.Contains("template 'L6' has errors"));
+    }
 }

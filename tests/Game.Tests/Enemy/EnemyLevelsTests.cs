@@ -48,6 +48,8 @@ public class EnemyLevelsTests
     [InlineData("Nivel 1.1", 1)]
     [InlineData("Nivel 1.2", 1)]
     [InlineData("Nivel 1.3", 2)]
+    [InlineData("Nivel 1.5", 2)]
+    [InlineData("Nivel 1.6", 3)]
     [InlineData("Nivel 1.7", 2)]
     [InlineData("Nivel 1.9", 3)]
     public void TheHandMadeLevels_HaveEnemiesWalkingTheirPatrols(string scene, int enemies)

@@ -91,7 +91,7 @@ public class ContentChainTests
                 var player = world.Find("Player")!.Transform;
                 int next = 0;
                 input.Pointer = LevelRoutes.SwordPointer(world);
-                for (int frame = 0; frame < 3000 && world.Scenes.ActiveScene.Name == Chain[i]; frame++)
+                for (int frame = 0; frame < LevelRoutes.Patience && world.Scenes.ActiveScene.Name == Chain[i]; frame++)
                 {
                     if (!LevelRoutes.Fight(world, way, player, input.Held, ref input.PointerDown))
                         LevelRoutes.Steer(way, ref next, player.Position, player.Forward, input.Held);

@@ -8,8 +8,6 @@ namespace Game.Tests.Levels;
 [Collection("Flow")]
 public class LevelRouteTests
 {
-    private const int Patience = 60 * 50;   // a minute of play
-
     public static TheoryData<string> Levels() => new(LevelRoutes.Ways.Keys);
 
     /// <summary>Every scene the player walks out of through an arch: the levels and the Villa.</summary>
@@ -25,7 +23,7 @@ public class LevelRouteTests
         input.Pointer = LevelRoutes.SwordPointer(world);
         int next = 0;
         var stuckAt = player.Position;
-        for (int frame = 0; frame < Patience && world.Scenes.ActiveScene.Name == level; frame++)
+        for (int frame = 0; frame < LevelRoutes.Patience && world.Scenes.ActiveScene.Name == level; frame++)
         {
             if (player) stuckAt = player.Position;
             if (player && !LevelRoutes.Fight(world, way, player, input.Held, ref input.PointerDown))

@@ -9,6 +9,7 @@ public class LevelNavigationTests
 {
     [Theory]
     [InlineData("Nivel 1.1")]
+    [InlineData("Nivel 1.5")]
     [InlineData("Nivel 1.6")]
     [InlineData("Nivel 1.7")]
     [InlineData("Nivel 1.9")]
