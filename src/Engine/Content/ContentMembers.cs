@@ -14,6 +14,7 @@ internal sealed class MemberSlot
         _field = field; Name = field.Name; Type = field.FieldType;
         AssetName = field.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
         Runtime = field.GetCustomAttribute<RuntimeStateAttribute>();
+        IsLayerMask = field.IsDefined(typeof(LayerMaskAttribute)) && Type == typeof(int);
     }
 
     public MemberSlot(PropertyInfo property)
@@ -21,6 +22,7 @@ internal sealed class MemberSlot
         _property = property; Name = property.Name; Type = property.PropertyType;
         AssetName = property.GetCustomAttribute<AssetNameAttribute>()?.AssetType;
         Runtime = property.GetCustomAttribute<RuntimeStateAttribute>();
+        IsLayerMask = property.IsDefined(typeof(LayerMaskAttribute)) && Type == typeof(int);
     }
 
     public string Name { get; }
@@ -28,6 +30,9 @@ internal sealed class MemberSlot
 
     /// <summary>For a string member that names an asset: the asset's type (checked at load).</summary>
     public Type? AssetName { get; }
+
+    /// <summary>For a whole-number member marked <see cref="LayerMaskAttribute"/>: content may name the layers.</summary>
+    public bool IsLayerMask { get; }
 
     /// <summary>Set when the member is run-time state: content may not set it, and copies take it only when it says so.</summary>
     public RuntimeStateAttribute? Runtime { get; }

@@ -235,6 +235,26 @@ internal sealed partial class ContentReader
         return index;
     }
 
+    /// <summary>A layer mask: a list of layer names, a text such as "Everything except Hitboxes", or a number.</summary>
+    private ValueDesc? ReadLayerMask(YamlNode node, string field, string owner)
+    {
+        string? problem;
+        int mask = 0;
+        if (node is YamlSequenceNode names)
+        {
+            foreach (var item in names.Children)
+            {
+                if (item is not YamlScalarNode { Value: { } name }) return Fail(item, field, owner, $"expected a layer name, got {Describe(item)}");
+                if ((problem = _context.Layers.AddLayer(name, ref mask)) != null) return Fail(item, field, owner, problem);
+            }
+            return new ConstantValue(mask);
+        }
+        if (node is not YamlScalarNode { Value: { } text })
+            return Fail(node, field, owner, $"expected layer names [A, B], \"Everything except A\" or a whole number, got {Describe(node)}");
+        problem = _context.Layers.ParseMask(text, out mask);
+        return problem == null ? new ConstantValue(mask) : Fail(node, field, owner, problem);
+    }
+
     private void ReadComponents(YamlNode node, ObjectDesc obj, string owner)
     {
         if (IsNull(node)) return;
@@ -273,7 +293,7 @@ internal sealed partial class ContentReader
             var slot = members.Find(key);
             if (slot == null) { Error(keyNode, key, type.Name, UnknownMember(type, members, key)); continue; }
             if (slot.Runtime != null) { Error(keyNode, key, type.Name, RuntimeMember(type, key)); continue; }
-            var desc = ReadValue(value, slot.Type, key, type.Name);
+            var desc = slot.IsLayerMask ? ReadLayerMask(value, key, type.Name) : ReadValue(value, slot.Type, key, type.Name);
             if (desc != null && slot.AssetName != null && !CheckAssetNames(value, slot.AssetName, key, type.Name)) desc = null;
             if (desc != null) component.Fields.Add(new FieldValue(slot, desc, key, (int)value.Start.Line, (int)value.Start.Column));
         }

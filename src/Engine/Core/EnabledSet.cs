@@ -23,6 +23,9 @@ public sealed class EnabledSet<T> : IEnumerable<T> where T : class
 
     internal EnabledSet(SlotOf<T> slot) => _slot = slot;
 
+    /// <summary>Grows with every add and remove that changed the membership: an index built over the members knows whether it is still right.</summary>
+    internal int Version { get; private set; }
+
     /// <summary>Members now, those waiting to join included.</summary>
     public int Count => _count - _holes + _pendingCount - _pendingHoles;
     private int _pendingHoles;
@@ -37,6 +40,7 @@ public sealed class EnabledSet<T> : IEnumerable<T> where T : class
         if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
         _pending[_pendingCount++] = item;
         slot = -_pendingCount;
+        Version++;
     }
 
     /// <summary>Removes <paramref name="item"/> at once; removing what is no member changes nothing.</summary>
@@ -45,7 +49,9 @@ public sealed class EnabledSet<T> : IEnumerable<T> where T : class
         ref int slot = ref _slot(item);
         if (slot > 0) { _items[slot - 1] = null; _holes++; }
         else if (slot < 0) { _pending[-slot - 1] = null; _pendingHoles++; }
+        else return;
         slot = 0;
+        Version++;
     }
 
     /// <summary>

@@ -21,7 +21,24 @@ public sealed class GameObject : EngineObject
     public string Name { get; set; }
 
     /// <summary>Compared exactly and case-sensitively; "Untagged" when none is set.</summary>
-    public string Tag { get; set; } = "Untagged";
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (string.Equals(_tag, value, StringComparison.Ordinal)) return;
+            _tag = value;
+            Interlocked.Increment(ref s_tagChanges);
+        }
+    }
+
+    private string _tag = "Untagged";
+
+    // Counts every change of any object's tag, in every world: an index by tag (the physics world's) knows at a
+    // glance whether it is still right.
+    private static long s_tagChanges;
+
+    internal static long TagChanges => Volatile.Read(ref s_tagChanges);
 
     /// <summary>Physics layer index, 0..31 (see <see cref="LayerTable"/>).</summary>
     public int Layer { get; set; }

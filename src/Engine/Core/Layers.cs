@@ -65,7 +65,60 @@ public sealed class LayerTable
         return mask;
     }
 
+    /// <summary>
+    /// Reads a layer mask as content writes it: a list of layer names (<c>[Default, Hitboxes]</c>), "Everything",
+    /// "Nothing", "Everything except" and names (<c>"Everything except Hitboxes, Characters"</c>), one name alone,
+    /// or a whole number (bit n = layer n) as older files have it.
+    /// </summary>
+    /// <returns>Null when the mask is made; otherwise what is wrong with it (an unknown layer, by name).</returns>
+    public string? ParseMask(string text, out int mask)
+    {
+        mask = 0;
+        text = text.Trim();
+        if (int.TryParse(text, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out mask)) return null;
+        if (text.Equals(Everything, StringComparison.Ordinal)) { mask = AllLayers; return null; }
+        if (text.Equals(Nothing, StringComparison.Ordinal)) { mask = 0; return null; }
+        bool except = text.StartsWith(EverythingExcept, StringComparison.Ordinal);
+        if (except) text = text[EverythingExcept.Length..];
+        int named = 0;
+        foreach (var part in text.Split(','))
+        {
+            string? problem = AddLayer(part, ref named);
+            if (problem != null) return problem;
+        }
+        mask = except ? ~named : named;
+        return null;
+    }
+
+    /// <summary>Adds the bit of the layer named <paramref name="name"/> (trimmed) to <paramref name="mask"/>; what is wrong when there is no such layer.</summary>
+    public string? AddLayer(string name, ref int mask)
+    {
+        name = name.Trim();
+        int index = IndexOf(name);
+        if (index < 0) return $"unknown layer \"{name}\" (layers: {string.Join(", ", Names())})";
+        mask |= 1 << index;
+        return null;
+    }
+
+    private List<string> Names()
+    {
+        var names = new List<string>();
+        foreach (var n in _names) if (n != null) names.Add(n);
+        return names;
+    }
+
+    public const string Everything = "Everything";
+    public const string Nothing = "Nothing";
+    public const string EverythingExcept = "Everything except ";
+
     /// <summary>The mask that ray casts use by default: every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastMask = ~(1 << IgnoreRaycast);
     public const int AllLayers = ~0;
 }
+
+/// <summary>
+/// Marks a whole-number field of a component as a layer mask: content may write it by layer names (see
+/// <see cref="LayerTable.ParseMask"/>) as well as by number, and an unknown name stops the load with file, line and field.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class LayerMaskAttribute : Attribute;

@@ -17,12 +17,13 @@ internal sealed partial class NavGrid
     private readonly Stack<int> _flood = new();
 
     /// <summary>Turns the solid spans into linked walkable cells, eroded by the agent radius, and the rectangle graph.</summary>
-    public void Build(Heightfield hf, float agentHeight, float stepHeight, float agentRadius)
+    public void Build(Heightfield hf, float agentHeight, float stepHeight, float agentRadius, int minRegionCells = 0)
     {
         OriginX = hf.OriginX; OriginZ = hf.OriginZ; CellSize = hf.CellSize; Width = hf.Width; Depth = hf.Depth;
         FindFloors(hf, agentHeight);
         LinkNeighbours(agentHeight, stepHeight);
         Erode((int)MathF.Ceiling(agentRadius / CellSize - 1e-3f));
+        DropSmallRegions(minRegionCells);
         BuildRects();
         BuildEdges();
         LabelComponents();
@@ -126,6 +127,59 @@ internal sealed partial class NavGrid
         int limit = radiusCells * 2, kept = 0;
         Grow(ref _remap, NodeCount);
         for (int n = 0; n < NodeCount; n++) _remap[n] = _dist[n] >= limit ? kept++ : -1;
+        KeepCells(kept);
+    }
+
+    /// <summary>
+    /// Removes every connected stretch of cells smaller than <paramref name="minCells"/>: the flat tops of walls
+    /// and crates, which nothing walks up to, would otherwise be islands a nearest-point query could land on.
+    /// </summary>
+    private void DropSmallRegions(int minCells)
+    {
+        if (minCells <= 1 || NodeCount == 0) return;
+        Grow(ref _dist, NodeCount);
+        Grow(ref _remap, NodeCount);
+        var region = _dist;   // the erosion's distances are done with; each cell's region size goes here
+        Array.Fill(region, -1, 0, NodeCount);
+        bool dropped = false;
+        for (int n = 0; n < NodeCount; n++)
+        {
+            if (region[n] >= 0) continue;
+            // First pass: count the region (marking it with 0), second: write its size on every cell.
+            int size = Flood(n, region, -1, 0);
+            Flood(n, region, 0, size);
+            if (size < minCells) dropped = true;
+        }
+        if (!dropped) return;
+        int kept = 0;
+        for (int n = 0; n < NodeCount; n++) _remap[n] = region[n] >= minCells ? kept++ : -1;
+        KeepCells(kept);
+    }
+
+    /// <summary>Marks with <paramref name="to"/> every cell linked to <paramref name="start"/> that holds <paramref name="from"/>; returns how many.</summary>
+    private int Flood(int start, int[] mark, int from, int to)
+    {
+        int count = 1;
+        mark[start] = to;
+        _flood.Push(start);
+        while (_flood.Count > 0)
+        {
+            int cur = _flood.Pop();
+            for (int dir = 0; dir < 4; dir++)
+            {
+                int m = Links[cur * 4 + dir];
+                if (m < 0 || mark[m] != from) continue;
+                mark[m] = to;
+                count++;
+                _flood.Push(m);
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Keeps the cells <see cref="_remap"/> gives a new index (in order), dropping the rest and their links.</summary>
+    private void KeepCells(int kept)
+    {
         int columns = Width * Depth, running = 0, oldStart = ColumnStart[0];
         for (int c = 0; c < columns; c++)
         {

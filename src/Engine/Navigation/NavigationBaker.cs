@@ -18,7 +18,7 @@ internal sealed class NavigationBaker
 
     public NavigationBaker() => _raster = new Rasterizer(_hf);
 
-    public void Bake(World world, NavGrid grid, float cellSize, float agentRadius, float agentHeight, float stepHeight, float maxSlope, string owner)
+    public void Bake(World world, NavGrid grid, float cellSize, float agentRadius, float agentHeight, float stepHeight, float maxSlope, string owner, int minRegionCells = 0)
     {
         Gather(world);
         var lo = new Vector3(float.MaxValue);
@@ -42,23 +42,77 @@ internal sealed class NavigationBaker
         _hf.Reset(ox, oz, cellSize, width, depth);
         _raster.SetSlope(maxSlope);
         for (int i = 0; i < _static.Count; i++) Rasterize(_static[i]);
+        Remember(world);
         _static.Clear();
-        grid.Build(_hf, agentHeight, stepHeight, agentRadius);
+        grid.Build(_hf, agentHeight, stepHeight, agentRadius, minRegionCells);
     }
 
-    private void Gather(World world)
+    // What the last bake was made of: the colliders, the stamps of their transforms, the physics world's
+    // collider version. A check compares the world with it, so a surface can tell it is out of date.
+    private readonly List<Collider> _baked = new();
+    private long[] _bakedStamps = Array.Empty<long>();
+    private int _bakedVersion = -1;
+    private readonly List<Collider> _now = new();
+
+    /// <summary>A collider of the bake moved this long ago and has not moved since: the level has settled there.</summary>
+    private const double SettleSeconds = 0.5;
+    private double _movedAt = double.NaN;
+
+    private void Remember(World world)
     {
-        _static.Clear();
-        world.Physics.CopyColliders(_static);
-        int kept = 0;
-        for (int i = 0; i < _static.Count; i++)
+        _baked.Clear();
+        _baked.AddRange(_static);
+        if (_bakedStamps.Length < _baked.Count) _bakedStamps = new long[Math.Max(_baked.Count, _bakedStamps.Length * 2)];
+        for (int i = 0; i < _baked.Count; i++) _bakedStamps[i] = _baked[i].Transform.HierarchyStamp;
+        _bakedVersion = world.Physics.ColliderVersion;
+        _movedAt = double.NaN;
+    }
+
+    /// <summary>
+    /// True when the static colliders the last bake was made of changed since: one joined or left physics (a
+    /// crate broken, a level grown), or one moved or was resized by script and has stayed put since for half a
+    /// second. One that keeps moving (a turning disc) is left as it was baked: it would call for a bake a frame.
+    /// </summary>
+    public bool Changed(World world)
+    {
+        int version = world.Physics.ColliderVersion;
+        if (version != _bakedVersion)
         {
-            var c = _static[i];
+            Gather(world, _now);
+            bool same = _now.Count == _baked.Count;
+            for (int i = 0; same && i < _now.Count; i++) same = ReferenceEquals(_now[i], _baked[i]);
+            _now.Clear();
+            if (!same) return true;
+            _bakedVersion = version;   // others came and went: the bake's own colliders are all still there
+        }
+        bool moving = false;
+        for (int i = 0; i < _baked.Count; i++)
+        {
+            long stamp = _baked[i].Transform.HierarchyStamp;
+            if (stamp == _bakedStamps[i]) continue;
+            _bakedStamps[i] = stamp;
+            moving = true;
+        }
+        double now = world.Time.TimeAsDouble;
+        if (moving) { _movedAt = now; return false; }
+        return !double.IsNaN(_movedAt) && now - _movedAt >= SettleSeconds;
+    }
+
+    private void Gather(World world) => Gather(world, _static);
+
+    private static void Gather(World world, List<Collider> into)
+    {
+        into.Clear();
+        world.Physics.CopyColliders(into);
+        int kept = 0;
+        for (int i = 0; i < into.Count; i++)
+        {
+            var c = into[i];
             if (c.IsTrigger || c.Attached != null || c is CharacterController || !c.IsActiveAndEnabled) continue;
             if (MovesOrIgnored(c.Transform)) continue;
-            _static[kept++] = c;
+            into[kept++] = c;
         }
-        _static.RemoveRange(kept, _static.Count - kept);
+        into.RemoveRange(kept, into.Count - kept);
     }
 
     private static bool MovesOrIgnored(Transform t)

@@ -24,8 +24,9 @@ public sealed partial class NavigationSurface
         _query ??= new NavigationQuery(_grid);
         float cell = float.IsFinite(CellSize) ? Math.Clamp(CellSize, 0.05f, 2f) : 0.2f;
         float height = Positive(AgentHeight, 1.8f);
+        int minCells = (int)MathF.Min(MathF.Ceiling(Positive(MinRegionArea, 0f) / (cell * cell) - 1e-3f), int.MaxValue / 2);
         _baker.Bake(World, _grid, cell, Positive(AgentRadius, 0f), height, Positive(StepHeight, 0f),
-            float.IsFinite(MaxSlope) ? MaxSlope : 45f, Name);
+            float.IsFinite(MaxSlope) ? MaxSlope : 45f, Name, minCells);
         _query.AgentHeight = height;
         _query.StepHeight = Positive(StepHeight, 0f);
         _dirty = false;
@@ -65,10 +66,25 @@ public sealed partial class NavigationSurface
     /// <summary>Bakes when out of date and the frame's first-frame calls are over; false while the bake must wait.</summary>
     internal bool EnsureBaked()
     {
-        if (!_dirty && _grid != null) return true;
-        if (!NavigationModule.MayBake(World)) return false;
+        if (!_dirty && _grid != null && !ChangedSinceBake()) return true;
+        if (!NavigationModule.MayBake(World)) return _grid != null && !_dirty;
         Bake();
         return true;
+    }
+
+    private long _checkedFrame = -1;
+
+    /// <summary>
+    /// Whether the static colliders under the surface changed since its bake (see <see cref="NavigationBaker.Changed"/>),
+    /// looked at once a frame at most, so a surface bakes again at most once a frame. Off with <see cref="RebakeOnChange"/> false.
+    /// </summary>
+    private bool ChangedSinceBake()
+    {
+        if (!RebakeOnChange || _baker == null) return false;
+        long frame = World.Time.FrameCount;
+        if (frame == _checkedFrame) return false;
+        _checkedFrame = frame;
+        return _baker.Changed(World);
     }
 
     protected internal override void Awake() => World.Navigation.AddSurface(this);

@@ -37,6 +37,22 @@ public sealed partial class NavigationSurface : Component
     /// <summary>Setting: edge of one cell of the baked grid, in metres (0.05 to 2). Read at the bake.</summary>
     public float CellSize = 0.2f;
 
+    /// <summary>
+    /// Setting: the smallest stretch of connected surface kept, in square metres (after the agent radius is taken
+    /// off the edges). Smaller islands (the flat tops of walls, crates and posts, which no agent walks up to) are
+    /// dropped, so a destination off the surface never lands on one. 0 keeps everything. Read at the bake.
+    /// </summary>
+    public float MinRegionArea = 4f;
+
+    /// <summary>
+    /// Setting: bake again by itself when the static colliders under the surface change: one added or removed
+    /// (a crate broken, a level grown or torn down), or one moved or scaled by script that then stays put for half
+    /// a second. Looked at, once a frame at most, when a path or a nearest point is asked for; so a surface bakes
+    /// at most once a frame. A collider that keeps moving (a turning disc) is left as first baked: give it a
+    /// <see cref="NavigationIgnore"/>. A size setting changed by script is not seen: call <see cref="Invalidate"/>.
+    /// </summary>
+    public bool RebakeOnChange = true;
+
     /// <summary>True once a bake has run since the surface was created or last invalidated.</summary>
     public bool IsBaked => _grid != null && !_dirty;
 

@@ -7,17 +7,30 @@ namespace Engine.Navigation;
 /// this frame's): every agent plans what waits, takes its velocity (written, or steered along its path),
 /// eases away from agents close by, and moves on its surface; agents that still overlap are then pushed
 /// apart, and out of other characters' capsules. In development mode it draws the surfaces and the agents' paths.
+///
+/// <para>A move through a character controller is the costly part of a crowd (sweeps against the floor and
+/// the neighbours), so each agent makes one move a frame: the overlaps the moves would end in are foreseen and
+/// folded into the moves themselves. Only an agent that still ends inside another (held back by a wall, say)
+/// takes a second, corrective step.</para>
 /// </summary>
 internal sealed class NavigationSystem : IFrameSystem
 {
     /// <summary>Agents closer than their radii plus this start to steer away from each other, metres.</summary>
     private const float SeparationReach = 0.5f;
 
+    /// <summary>Overlaps shallower than this are left for the next frame's lean, metres.</summary>
+    private const float Tolerance = 1e-3f;
+
     internal readonly List<NavigationSurface> Surfaces = new();
     internal readonly List<NavigationAgent> Agents = new();
     private Vector3[] _velocity = new Vector3[16];
     private Vector3[] _feet = new Vector3[16];
     private readonly List<CharacterController> _characters = new();
+    private Capsule[] _others = new Capsule[8];
+    private int _otherCount;
+
+    /// <summary>A character that is not an agent, as the agents keep out of it: its axis and radius.</summary>
+    private readonly record struct Capsule(Vector3 Center, float Radius, float Bottom, float Top);
 
     public void AddSurface(NavigationSurface s) { if (!Surfaces.Contains(s)) Surfaces.Add(s); }
     public void RemoveSurface(NavigationSurface s) => Surfaces.Remove(s);
@@ -57,14 +70,18 @@ internal sealed class NavigationSystem : IFrameSystem
             _velocity[i] = a.PlannedVelocity(dt);
             _feet[i] = a.FeetPosition();
         }
+        GatherOtherCharacters(world, count);
         Separate(count);
+        if (dt > 0f) Foresee(count, dt);
         for (int i = 0; i < count; i++)
         {
             var a = Agents[i];
-            if (a.IsActiveAndEnabled) a.Move(_velocity[i], dt);
+            if (!a.IsActiveAndEnabled) continue;
+            a.Move(_velocity[i], dt);
+            _feet[i] = a.FeetPosition();
         }
         for (int pass = 0; pass < 2; pass++) PushApart(count);
-        KeepOutOfCharacters(world, count);
+        KeepOutOfCharacters(count);
         if (world.App.IsEditor) Draw(world);
     }
 
@@ -98,6 +115,38 @@ internal sealed class NavigationSystem : IFrameSystem
         return new Vector3(velocity.Z, 0f, -velocity.X) * (lean * 1.5f * ahead / (velocity.Length() + 1e-6f));
     }
 
+    /// <summary>
+    /// Where the moves are headed, agents that would end inside each other or inside another character share
+    /// the step apart now, as part of their velocity: the one move of the frame then ends clear.
+    /// </summary>
+    private void Foresee(int count, float dt)
+    {
+        for (int i = 0; i < count; i++) _feet[i] += _velocity[i] * dt;   // where each move is headed
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var a = Agents[i];
+                if (!a.IsActiveAndEnabled) continue;
+                for (int j = i + 1; j < count; j++)
+                {
+                    var b = Agents[j];
+                    if (!b.IsActiveAndEnabled || !Overlapping(a, b, _feet[i], _feet[j], 0f, out var away, out float depth)) continue;
+                    var push = away * (depth * 0.5f + Tolerance);
+                    _feet[i] += push;
+                    _feet[j] -= push;
+                    _velocity[i] += push / dt;
+                    _velocity[j] -= push / dt;
+                }
+                if (OutOfCharacters(a, _feet[i], out var outward))
+                {
+                    _feet[i] += outward;
+                    _velocity[i] += outward / dt;
+                }
+            }
+        }
+    }
+
     /// <summary>Agents still inside each other after their moves each step back half the overlap (along the surface).</summary>
     private void PushApart(int count)
     {
@@ -109,47 +158,77 @@ internal sealed class NavigationSystem : IFrameSystem
             {
                 var b = Agents[j];
                 if (!b.IsActiveAndEnabled) continue;
-                var fa = a.FeetPosition();
-                var fb = b.FeetPosition();
-                if (!Overlapping(a, b, fa, fb, 0f, out var away, out float depth)) continue;
-                var push = away * (depth * 0.5f + 1e-3f);
+                if (!Overlapping(a, b, _feet[i], _feet[j], 0f, out var away, out float depth) || depth < Tolerance) continue;
+                var push = away * (depth * 0.5f + Tolerance);
                 bool movedA = a.Nudge(push);
                 bool movedB = b.Nudge(-push);
                 // One of them against an edge: the other takes the whole step.
                 if (!movedA) b.Nudge(-push);
                 if (!movedB) a.Nudge(push);
+                _feet[i] = a.FeetPosition();
+                _feet[j] = b.FeetPosition();
             }
         }
     }
 
     /// <summary>
-    /// An agent that ended inside a character's capsule (the player's, say) steps back out of it along the
-    /// surface; the character is not moved. An agent's own controller is its body, not an obstacle.
+    /// The capsules of the characters that are not agents (the player's, say), as they stand for this pass:
+    /// the agents' moves do not move them. An agent's own controller is its body, not an obstacle.
     /// </summary>
-    private void KeepOutOfCharacters(World world, int count)
+    private void GatherOtherCharacters(World world, int count)
     {
         var characters = _characters;
         characters.Clear();
         world.Physics.CopyCharacters(characters);
-        if (characters.Count == 0) return;
+        _otherCount = 0;
+        for (int c = 0; c < characters.Count; c++)
+        {
+            var cc = characters[c];
+            if (!cc.IsActiveAndEnabled || IsAgent(cc.GameObject, count)) continue;
+            cc.GetShapePose(out var center, out _);
+            var (r, half) = cc.WorldDimensions;
+            if (_otherCount == _others.Length) Array.Resize(ref _others, _others.Length * 2);
+            _others[_otherCount++] = new Capsule(center, r, center.Y - half - r, center.Y + half + r);
+        }
+        characters.Clear();
+    }
+
+    private bool IsAgent(GameObject go, int count)
+    {
+        for (int i = 0; i < count; i++)
+            if (ReferenceEquals(Agents[i].GameObject, go)) return true;
+        return false;
+    }
+
+    /// <summary>How far, and which way, an agent with its feet at <paramref name="feet"/> must step to stand clear of every other character.</summary>
+    private bool OutOfCharacters(NavigationAgent a, Vector3 feet, out Vector3 outward)
+    {
+        outward = Vector3.Zero;
+        float height = SafeHeight(a), radius = SafeRadius(a);
+        for (int c = 0; c < _otherCount; c++)
+        {
+            var o = _others[c];
+            var at = feet + outward;
+            if (at.Y >= o.Top || o.Bottom >= at.Y + height) continue;
+            var d = new Vector3(at.X - o.Center.X, 0f, at.Z - o.Center.Z);
+            float dist = d.Length(), min = radius + o.Radius;
+            if (dist >= min) continue;
+            var away = dist > 1e-5f ? d / dist : Vector3.UnitX;
+            outward += away * (min - dist + Tolerance);
+        }
+        return outward != Vector3.Zero;
+    }
+
+    /// <summary>An agent that still ended inside another character's capsule steps back out of it along the surface; the character is not moved.</summary>
+    private void KeepOutOfCharacters(int count)
+    {
+        if (_otherCount == 0) return;
         for (int i = 0; i < count; i++)
         {
             var a = Agents[i];
-            if (!a.IsActiveAndEnabled) continue;
-            for (int c = 0; c < characters.Count; c++)
-            {
-                var cc = characters[c];
-                if (ReferenceEquals(cc.GameObject, a.GameObject) || !cc.IsActiveAndEnabled) continue;
-                cc.GetShapePose(out var center, out _);
-                var (r, half) = cc.WorldDimensions;
-                var feet = a.FeetPosition();
-                if (feet.Y >= center.Y + half + r || center.Y - half - r >= feet.Y + SafeHeight(a)) continue;
-                var d = new Vector3(feet.X - center.X, 0f, feet.Z - center.Z);
-                float dist = d.Length(), min = SafeRadius(a) + r;
-                if (dist >= min) continue;
-                var away = dist > 1e-5f ? d / dist : Vector3.UnitX;
-                a.Nudge(away * (min - dist + 1e-3f));
-            }
+            if (!a.IsActiveAndEnabled || !OutOfCharacters(a, _feet[i], out var outward) || outward.Length() < 2f * Tolerance) continue;
+            a.Nudge(outward);
+            _feet[i] = a.FeetPosition();
         }
     }
 

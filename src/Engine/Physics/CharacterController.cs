@@ -49,7 +49,7 @@ public sealed partial class CharacterController : Collider, IRootMotionReceiver
     /// layer by default. Leaving out layers the character should never bump into (weapon hit boxes) also
     /// spares each move the exact test against them. Others still run into this capsule as its own layer says.
     /// </summary>
-    public int CollisionMask = LayerTable.AllLayers;
+    [LayerMask] public int CollisionMask = LayerTable.AllLayers;
 
     /// <summary>Setting: a move shorter than this, in metres, is not made.</summary>
     public float MinMoveDistance;

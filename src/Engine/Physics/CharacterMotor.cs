@@ -117,8 +117,12 @@ internal sealed class CharacterMotor
             {
                 bool moved = false;
                 var candidates = _physics.CandidatesNear(_radius, _halfLength, pos, _gap);
+                // Only what comes within half the gap is pushed out of: whatever's own box stays farther off is
+                // passed over without the exact test (the floor the capsule stands a gap above, most of all).
+                var near = PhysicsWorld.SweptBox(_radius + _gap * 0.5f, _halfLength, pos, Vector3.Zero, 0f);
                 for (int i = 0; i < candidates.Count; i++)
                 {
+                    if (JBoundingBox.Disjoint(candidates[i].WorldBoundingBox, near)) continue;
                     var other = PhysicsWorld.ColliderOf(candidates[i]);
                     if (ReferenceEquals(other, null) || !PhysicsWorld.BlocksCharacter(other, _cc)) continue;
                     if (Penetration(capsule, pos, other, out var n, out float depth) && depth > -_gap * 0.5f)

@@ -184,17 +184,16 @@ public abstract class Collider : Component
         // Likewise the friction: the contact's first substeps are solved with the bodies' value, before the
         // begin event sets the pair's.
         if (Body.Friction != SafeFriction) Body.Friction = SafeFriction;
-        // Setting a pose refits the tree and drops cached contacts, so leave an unchanged one alone.
-        if (!_poseValid || position != _bodyPosition)
-        {
-            Body.Position = position;
-            _bodyPosition = position;
-        }
-        if (!_poseValid || rotation != _bodyRotation)
-        {
-            Body.Orientation = rotation;
-            _bodyRotation = rotation;
-        }
+        // Setting a pose refits the tree and drops cached contacts, so leave an unchanged one alone. A pose that
+        // moved and turned (an animated limb, every step) refits once: the turn goes straight into the body's data,
+        // and the position's setter then refits for both.
+        bool moved = !_poseValid || position != _bodyPosition;
+        bool turned = !_poseValid || rotation != _bodyRotation;
+        if (moved && turned) Body.Data.Orientation = rotation;
+        else if (turned) Body.Orientation = rotation;
+        if (moved) Body.Position = position;
+        _bodyPosition = position;
+        _bodyRotation = rotation;
         _poseValid = true;
     }
 

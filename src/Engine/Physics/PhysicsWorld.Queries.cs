@@ -15,11 +15,13 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.RayCastFilterPre _solidRayPre;
     private readonly List<IDynamicTreeProxy> _queryCandidates = new();
+    private readonly List<Collider> _overlapCandidates = new();
     private int _rayMask;
     private Transform? _rayIgnore;
     private string? _rayPassTag;
     private CharacterController? _sweepSelf;
     private RigidBody? _sweepIgnore;
+    private JBoundingBox _sweepBox;
 
     /// <summary>
     /// Casts a ray and reports the nearest collider it meets within <paramref name="maxDistance"/> metres
@@ -61,7 +63,8 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with every collider that touches the sphere, on the
     /// layers of <paramref name="layerMask"/>, triggers included while <see cref="QueriesHitTriggers"/> is
-    /// true. A negative or non-finite radius finds nothing; radius 0 tests the point.
+    /// true. A negative or non-finite radius finds nothing; radius 0 tests the point. The order is the world's
+    /// tree's: the same from call to call while nothing moves, but no order a caller should count on.
     /// </summary>
     /// <returns>How many colliders were found.</returns>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = LayerTable.AllLayers) =>
@@ -69,8 +72,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// As <see cref="OverlapSphere(Vector3, float, List{Collider}, int)"/>, keeping only colliders whose object carries
-    /// <paramref name="tag"/> (compared exactly), in the same order. Others are passed over before the exact shape
-    /// test, so looking for one tagged character among many bodies costs little.
+    /// <paramref name="tag"/> (compared exactly), in the order they joined physics. Only the colliders so tagged are
+    /// looked at (the world keeps them by tag), so looking for one tagged character in a crowd costs what the few
+    /// tagged ones cost, however many others stand in reach.
     /// </summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, string? tag, int layerMask = LayerTable.AllLayers)
     {
@@ -79,27 +83,43 @@ public sealed partial class PhysicsWorld
         if (!TreeReady() || !MathUtil.IsFinite(center) || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
         float r = MathF.Max(radius, ColliderMath.MinSize);
         var box = new JBoundingBox(center - new Vector3(r), center + new Vector3(r));
-        _queryCandidates.Clear();
-        var sink = new ProxyListSink(_queryCandidates);
-        _jitter.DynamicTree.Query(ref sink, in box);
+        _overlapCandidates.Clear();
+        if (tag != null) TaggedCandidates(tag, box, layerMask, _overlapCandidates);
+        else
+        {
+            // The cheap tests run as the tree offers each entry: a wide query in a crowd keeps only the few it wants.
+            var sink = new OverlapSink(_overlapCandidates, layerMask, QueriesHitTriggers, box);
+            _jitter.DynamicTree.Query(ref sink, in box);
+        }
 
         var sphere = new SphereSupport(r);
         JQuaternion identity = JQuaternion.Identity;
         JVector position = center;
-        for (int i = 0; i < _queryCandidates.Count; i++)
+        for (int i = 0; i < _overlapCandidates.Count; i++)
         {
-            var collider = ColliderOf(_queryCandidates[i]);
-            if (ReferenceEquals(collider, null) || (LayerBit(collider) & layerMask) == 0) continue;
-            if (collider.IsTrigger && !QueriesHitTriggers) continue;
-            if (tag != null && !collider.GameObject.CompareTag(tag)) continue;
+            var collider = _overlapCandidates[i];
             var shape = collider.Shape!;
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;
             JVector bodyPosition = body.Position;
             if (NarrowPhase.Overlap(sphere, shape, identity, orientation, position, bodyPosition)) results.Add(collider);
         }
-        _queryCandidates.Clear();
+        _overlapCandidates.Clear();
         return results.Count;
+    }
+
+    /// <summary>Keeps the colliders an overlap query may report, in the order the tree offers them.</summary>
+    private readonly struct OverlapSink(List<Collider> into, int layerMask, bool triggers, JBoundingBox box)
+        : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (JBoundingBox.Disjoint(item.WorldBoundingBox, box)) return;
+            var collider = ColliderOf(item);
+            if (ReferenceEquals(collider, null) || (LayerBit(collider) & layerMask) == 0) return;
+            if (collider.IsTrigger && !triggers) return;
+            into.Add(collider);
+        }
     }
 
     private bool RayAccepts(IDynamicTreeProxy proxy)
@@ -132,11 +152,22 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    // The tree offers every entry whose padded box meets the sweep; one whose own box stays clear of the swept
+    // volume cannot be hit and is passed over before the exact test (the floor under a walking character, most of all).
     private bool SweepAccepts(IDynamicTreeProxy proxy)
     {
+        if (JBoundingBox.Disjoint(proxy.WorldBoundingBox, _sweepBox)) return false;
         var c = ColliderOf(proxy);
         return !ReferenceEquals(c, null) && !ReferenceEquals(_sweepSelf, null)
             && (_sweepIgnore is null || !ReferenceEquals(c.Body, _sweepIgnore)) && BlocksCharacter(c, _sweepSelf);
+    }
+
+    /// <summary>The box swept by an upright capsule moving <paramref name="distance"/> along <paramref name="direction"/>.</summary>
+    internal static JBoundingBox SweptBox(float radius, float halfLength, Vector3 position, Vector3 direction, float distance)
+    {
+        var reach = new Vector3(radius, radius + halfLength, radius);
+        var end = position + direction * distance;
+        return new JBoundingBox(Vector3.Min(position, end) - reach, Vector3.Max(position, end) + reach);
     }
 
     /// <summary>
@@ -155,6 +186,7 @@ public sealed partial class PhysicsWorld
         if (!TreeReady()) return false;
         _sweepSelf = self;
         _sweepIgnore = ignore;
+        _sweepBox = SweptBox(radius, halfLength, position, direction, maxDistance);
         JQuaternion upright = JQuaternion.Identity;
         JVector from = position, dir = direction;
         bool hit = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, upright, from, dir, maxDistance, _sweepPre, null,
@@ -174,6 +206,7 @@ public sealed partial class PhysicsWorld
         normal = default;
         if (!TreeReady()) return false;
         _sweepSelf = self;
+        _sweepBox = SweptBox(0f, 0f, origin, direction, maxDistance);
         bool hit = _jitter.DynamicTree.RayCast(origin, direction, maxDistance, _solidRayPre, RayPost, out _, out var n, out _);
         _sweepSelf = null;
         normal = n;

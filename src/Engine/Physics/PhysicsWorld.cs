@@ -98,6 +98,7 @@ public sealed partial class PhysicsWorld
     private Jitter2.World CreateJitterWorld()
     {
         var w = new Jitter2.World { Gravity = _gravity, NarrowPhaseFilter = new TriggerContactFilter(_triggerSet) };
+        w.DynamicTree.Filter = PairMayTouch;
         return w;
     }
 
@@ -182,6 +183,19 @@ public sealed partial class PhysicsWorld
         foreach (var item in characters) if (item != null) item.FollowGround();
         _triggers.Run(_jitter, _triggerSet, _world.Log);
         _collisions.Dispatch(_world.Log);
+    }
+
+    /// <summary>
+    /// Which pairs of tree entries Jitter keeps as possible contacts: not two shapes of one body (Jitter's own
+    /// rule), and not two static bodies, which never touch in the simulation. Colliders moved by script (the
+    /// limbs of an animated crowd) would otherwise re-file a pair with every neighbour, the floor first, each step.
+    /// </summary>
+    private static bool PairMayTouch(Jitter2.Collision.IDynamicTreeProxy a, Jitter2.Collision.IDynamicTreeProxy b)
+    {
+        if (a is RigidBodyShape sa && b is RigidBodyShape sb)
+            return !ReferenceEquals(sa.RigidBody, sb.RigidBody)
+                && (sa.RigidBody.MotionType != MotionType.Static || sb.RigidBody.MotionType != MotionType.Static);
+        return Jitter2.World.DefaultDynamicTreeFilter(a, b);
     }
 
     /// <summary>The collider a tree entry belongs to, or null for anything that is not ours.</summary>

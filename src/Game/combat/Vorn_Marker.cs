@@ -18,7 +18,7 @@ public class Vorn_Marker : Component
     /// <summary>Run time: the last ray-cast result; the manager reads its point after a hit.</summary>
     [RuntimeState(Copied = false)] public RaycastHit _hit;
     /// <summary>Setting: bit mask of the physics layers this marker's ray can hit (bit n = layer n); 0 hits nothing.</summary>
-    public int _layers;
+    [LayerMask] public int _layers;
 
     private static readonly Color SweepColor = Color.White;
 

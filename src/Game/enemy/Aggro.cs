@@ -25,7 +25,8 @@ public class Aggro : Component
     private Transform _transform = null!;
     private Vector3 _initialPosition;
 
-    private readonly List<Collider> _overlaps = new();
+    private readonly List<Collider> _sphereHits = new();
+    private readonly List<Collider> _coneHits = new();
 
     public engagementArea state
     {
@@ -52,28 +53,49 @@ public class Aggro : Component
     protected override void Update()
     {
         if (!enableSphereDetection && !enableConeDetection) return;
-        if (enableSphereDetection) radiusDetection(_transform.Position, sphereDetectionRange);
-        if (enableConeDetection) coneDetection(_transform.Position, coneDetectionRange);
+        var center = _transform.Position;
+        Query(center);
+        if (enableSphereDetection) radiusDetection(center, sphereDetectionRange);
+        if (enableConeDetection) coneDetection(center, coneDetectionRange);
         checkChaseDistance();
         checkAwayDistance();
         if (World.App.IsEditor) DrawRanges();
     }
 
+    /// <summary>
+    /// The two overlap queries of this frame, the wider first: round the same centre, the narrower finds
+    /// nothing where the wider found nothing, and is then not asked (an enemy far from the player asks once).
+    /// Only the tagged colliders matter, and only they are returned, in the query's order.
+    /// </summary>
+    private void Query(Vector3 center)
+    {
+        _sphereHits.Clear();
+        _coneHits.Clear();
+        bool sphere = enableSphereDetection, cone = enableConeDetection;
+        if (sphere && (!cone || Reach(sphereDetectionRange) >= Reach(coneDetectionRange)))
+        {
+            if (World.Physics.OverlapSphere(center, sphereDetectionRange, _sphereHits, tagOfTarget) > 0 && cone)
+                World.Physics.OverlapSphere(center, coneDetectionRange, _coneHits, tagOfTarget);
+        }
+        else if (World.Physics.OverlapSphere(center, coneDetectionRange, _coneHits, tagOfTarget) > 0 && sphere)
+            World.Physics.OverlapSphere(center, sphereDetectionRange, _sphereHits, tagOfTarget);
+    }
+
+    // A radius the query cannot use finds nothing: the narrowest of all.
+    private static float Reach(float radius) => radius >= 0f && float.IsFinite(radius) ? radius : -1f;
+
     private void radiusDetection(Vector3 center, float radius)
     {
-        // Only the tagged colliders of the overlap matter, and only they are returned, in the query's order.
-        World.Physics.OverlapSphere(center, radius, _overlaps, tagOfTarget);
-        for (int i = 0; i < _overlaps.Count; i++)
+        for (int i = 0; i < _sphereHits.Count; i++)
         {
-            _target = _overlaps[i].GameObject;
+            _target = _sphereHits[i].GameObject;
             _state = engagementArea.SPHERE;
         }
     }
 
     private void coneDetection(Vector3 center, float radius)
     {
-        World.Physics.OverlapSphere(center, radius, _overlaps, tagOfTarget);
-        for (int i = 0; i < _overlaps.Count; i++) _target = _overlaps[i].GameObject;
+        for (int i = 0; i < _coneHits.Count; i++) _target = _coneHits[i].GameObject;
         if (!_target) return;
         var toTarget = _target!.Transform.Position - center;
         float distance = toTarget.Length();

@@ -17,7 +17,7 @@ public class EnemyProjectile : Component
     /// <summary>Setting: tag of shields.</summary>
     public string ShieldTag = "Shield";
     /// <summary>Setting: the layers it can strike.</summary>
-    public int Layers = 1 << LayerTable.Default | 1 << LayerTable.Hitboxes;
+    [LayerMask] public int Layers = 1 << LayerTable.Default | 1 << LayerTable.Hitboxes;
     /// <summary>Setting: effect left where it breaks; optional.</summary>
     public Template? BreakEffect;
 

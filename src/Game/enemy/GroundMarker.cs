@@ -13,7 +13,7 @@ public class GroundMarker : Component
     /// <summary>Setting: how far below the point the ground is looked for, metres.</summary>
     public float MaxDrop = 4f;
     /// <summary>Setting: the layers that count as ground.</summary>
-    public int GroundLayers = 1 << LayerTable.Default;
+    [LayerMask] public int GroundLayers = 1 << LayerTable.Default;
 
     protected override void Start() => LayOnGround();
 

@@ -40,6 +40,7 @@ public sealed class YamlProbe : Component
     public Color Tint;
     public Color Shade;
     public int[] Numbers = Array.Empty<int>();
+    [LayerMask] public int Mask = -1;
     public List<string> Names = new();
     public YamlStop? Stop;
     public YamlRange Limits;

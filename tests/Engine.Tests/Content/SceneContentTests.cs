@@ -8,6 +8,23 @@ namespace Engine.Tests.Content;
 public class SceneContentTests
 {
 
+    [Theory]
+    [InlineData("-513", ~(1 << LayerTable.Hitboxes))]                                   // a number, as older files have it
+    [InlineData("[Default, Hitboxes]", 1 << LayerTable.Default | 1 << LayerTable.Hitboxes)]
+    [InlineData("[]", 0)]
+    [InlineData("Hitboxes", 1 << LayerTable.Hitboxes)]
+    [InlineData("Everything", -1)]
+    [InlineData("Nothing", 0)]
+    [InlineData("\"Everything except Hitboxes, Characters\"", ~(1 << LayerTable.Hitboxes | 1 << LayerTable.Characters))]
+    [InlineData("\"Everything except Ignore Raycast\"", LayerTable.DefaultRaycastMask)]
+    public void LayerMasks_AreWrittenByLayerName_OrByNumber(string written, int mask)
+    {
+        var world = World(out var log);
+        LoadScene(world, Lines("objects:", "  - name: Probe", "    components:", "      - type: YamlProbe", "        Mask: " + written));
+        Assert.Equal(mask, world.Object("Probe").GetComponent<YamlProbe>()!.Mask);
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void FieldValues_OfEveryKind_AreSet()
     {

@@ -73,4 +73,57 @@ public class NavigationBakeOrderTests
         surface.SamplePosition(new Vector3(-5, 0, -5), 0.1f, out _);
         Assert.Equal(1, surface.BakeCount);
     }
+
+    [Fact]
+    public void SurfaceBakesAgain_WhenItsStaticCollidersChange_AtMostOnceAFrame()
+    {
+        var world = NavigationScene.Room(out var surface);
+        var spot = new Vector3(-5, 0, -5);
+        bool Walkable() => surface.SamplePosition(spot, 0.05f, out _);
+        Assert.True(Walkable());
+        Assert.Equal(1, surface.BakeCount);
+
+        // A crate dropped there by script: the next query of the next frame bakes it in, once.
+        var crate = world.Box("Crate", new Vector3(-5, 0.5f, -5), new Vector3(2, 1, 2));
+        world.Step(0.02f);
+        Assert.False(Walkable());
+        Assert.False(Walkable());
+        Assert.Equal(2, surface.BakeCount);
+
+        // Pushed aside by script: baked again once it has stood still for half a second.
+        crate.Transform.Position = new Vector3(5, 0.5f, -2);
+        for (int i = 0; i < 10; i++) { world.Step(0.02f); Walkable(); }
+        Assert.Equal(2, surface.BakeCount);
+        for (int i = 0; i < 30; i++) { world.Step(0.02f); Walkable(); }
+        Assert.Equal(3, surface.BakeCount);
+        Assert.True(Walkable());
+
+        // Broken (destroyed): its place is floor again.
+        world.Destroy(crate.GameObject);
+        world.Step(0.02f);
+        Assert.True(surface.SamplePosition(new Vector3(5, 0, -2), 0.05f, out _));
+        Assert.Equal(4, surface.BakeCount);
+
+        // One that keeps turning is left as it was baked; others coming and going leave the surface alone.
+        var disc = world.Box("Disc", new Vector3(5, 0.1f, 5), new Vector3(2, 0.2f, 2));
+        world.Step(0.02f);
+        Walkable();
+        int bakes = surface.BakeCount;
+        var body = world.CreateObject("Thrown");
+        body.AddComponent<Rigidbody>();
+        body.AddComponent<SphereCollider>();
+        for (int i = 0; i < 60; i++)
+        {
+            disc.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.1f);
+            world.Step(0.02f);
+            Walkable();
+        }
+        Assert.Equal(bakes, surface.BakeCount);
+
+        surface.RebakeOnChange = false;
+        world.Box("Late", new Vector3(-5, 0.5f, 5), new Vector3(2, 1, 2));
+        world.Step(0.02f);
+        Assert.True(surface.SamplePosition(new Vector3(-5, 0, 5), 0.05f, out _));
+        Assert.Equal(bakes, surface.BakeCount);
+    }
 }

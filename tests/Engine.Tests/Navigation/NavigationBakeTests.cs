@@ -32,6 +32,25 @@ public class NavigationBakeTests
         if (walkable) Assert.InRange(on.Y, floor - 0.12f, floor + 0.12f);
     }
 
+    [Theory]
+    [InlineData(4f, false)]   // the default: a crate's top, 1.2 m square once the radius is off its edges, is dropped
+    [InlineData(1f, true)]
+    [InlineData(0f, true)]
+    public void Bake_DropsIslandsSmallerThanTheMinimumArea_AndKeepsTheRest(float minArea, bool crateTopKept)
+    {
+        var world = NavigationScene.Room(out var surface);
+        world.Box("Crate", new Vector3(5, 0.5f, -2), new Vector3(2, 1, 2));
+        Assert.Equal(4f, surface.MinRegionArea);
+        surface.MinRegionArea = minArea;
+        surface.Bake();
+        Assert.Equal(crateTopKept, surface.SamplePosition(new Vector3(5, 1, -2), 0.05f, out _));
+        Assert.True(surface.SamplePosition(new Vector3(-5, 0, -5), 0.05f, out _));                  // the floor
+        Assert.True(surface.SamplePosition(new Vector3(3.5f, 0.6f, -7), 0.05f, out _));             // the high block, 7 m²
+        // A destination on the dropped island leads to the floor beside it, not onto the crate.
+        Assert.True(surface.SamplePosition(new Vector3(5, 1, -2), 4f, out var nearest));
+        Assert.Equal(crateTopKept ? 1f : 0f, nearest.Y, 1);
+    }
+
     [Fact]
     public void Bake_LeavesOutTriggersAndBodiesThatMove()
     {

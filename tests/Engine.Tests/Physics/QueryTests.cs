@@ -156,6 +156,34 @@ public class QueryTests
     }
 
     [Fact]
+    public void OverlapSphere_WithATag_FollowsTagsCollidersAndMoves_AsTheyChange()
+    {
+        var world = PhysicsScene.Create(out _);
+        var a = world.Box("A", new Vector3(1, 0, 0), Vector3.One);
+        var results = new List<Collider>();
+        int Query() => world.Physics.OverlapSphere(Vector3.Zero, 1.6f, results, "Player");
+
+        Names(Query(), results);
+        a.GameObject.Tag = "Player";
+        Names(Query(), results, "A");
+        var b = world.Box("B", new Vector3(-1, 0, 0), Vector3.One);
+        b.GameObject.Tag = "Player";
+        Names(Query(), results, "A", "B");                 // a collider that joined since
+        a.GameObject.Tag = "Enemy";
+        b.Enabled = false;
+        Names(Query(), results);
+        b.Enabled = true;
+        Names(Query(), results, "B");
+        b.Transform.Position = new Vector3(10, 0, 0);
+        world.Physics.SyncTransforms();
+        Names(Query(), results);                            // moved out of reach
+        world.Destroy(b.GameObject);
+        world.Step(0.02f);
+        a.GameObject.Tag = "Player";
+        Names(Query(), results, "A");
+    }
+
+    [Fact]
     public void Queries_FindRigidBodiesWhereTheSimulationLeftThem()
     {
         var world = PhysicsScene.Create(out _);

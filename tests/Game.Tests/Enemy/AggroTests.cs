@@ -39,6 +39,18 @@ public class AggroTests
         Assert.Same(target, aggro.target);
     }
 
+    [Theory]
+    [InlineData(6f, 3f, 120f, 4.5f, Aggro.engagementArea.SPHERE)]           // a sphere wider than the cone
+    [InlineData(6f, 3f, 0f, 2.5f, Aggro.engagementArea.CONE)]
+    [InlineData(6f, 3f, 0f, 4.5f, Aggro.engagementArea.SPHERE)]             // ahead, past the short cone
+    [InlineData(2f, float.NaN, 120f, 1.5f, Aggro.engagementArea.SPHERE)]    // a cone that cannot reach still leaves the sphere
+    [InlineData(-1f, 5f, 0f, 4.5f, Aggro.engagementArea.CONE)]
+    public void Detection_WhicheverRangeIsWider_BothStillDetect(float sphere, float cone, float degrees, float distance, Aggro.engagementArea expected)
+    {
+        var (_, aggro, _) = Setup(At(degrees, distance), a => { a.sphereDetectionRange = sphere; a.coneDetectionRange = cone; });
+        Assert.Equal(expected, aggro.state);
+    }
+
     [Fact]
     public void BothDetectionsOff_ChangesNothing_NotEvenTheDistanceChecks()
     {

@@ -32,6 +32,16 @@ public class EnemyDoorTests
         return EnemyArena.Flat(nearest, point);
     }
 
+    /// <summary>A swordsman south of the door whose round is one waypoint north of it.</summary>
+    private static (EnemyArena Arena, DoubleSlidingDoorController Door, GameObject Enemy) SwordsmanHeadingNorth(float startZ, float northZ)
+    {
+        var arena = new EnemyArena(EnemyArena.Scene(WallWithDoor()
+            + EnemyArena.Player(13, -13)
+            + EnemyArena.Point("North", 0, northZ)
+            + EnemyArena.Enemy("Enemy_Melee", "Walker", 0, startZ, "North")));
+        return (arena, arena.Get<DoubleSlidingDoorController>("Door"), arena.Object("Walker"));
+    }
+
     [Theory]
     [InlineData("Enemy_Melee")]
     [InlineData("Enemy_Ranged")]
@@ -70,14 +80,28 @@ public class EnemyDoorTests
     }
 
     [Fact]
+    public void AnEnemyThatWalksInWhileTheDoorCloses_IsLetThrough_NotShutOut()
+    {
+        var (arena, door, enemy) = SwordsmanHeadingNorth(startZ: -8, northZ: 8);
+        // The door opened by hand for nobody closes at once; the enemy is put in its area as the leaves close.
+        arena.Step();
+        Assert.True(door.DoOpenDoor());
+        Assert.True(arena.StepUntil(() => door.Status == DoubleSlidingDoorStatus.Open, 2f));
+        Assert.True(arena.StepUntil(() => door.Status == DoubleSlidingDoorStatus.Animating, 1f));
+        enemy.GetComponent<NavigationAgent>()!.Warp(new Vector3(0, 0, -3f));
+        arena.Step(3);
+        Assert.Equal(1, door.ObjectsOnDoorArea);
+        Assert.NotEqual(DoubleSlidingDoorStatus.Open, door.Status);   // walking in did not stop the closing
+
+        Assert.True(arena.StepUntil(() => enemy.Transform.Position.Z > 2f, 10f),
+            $"the enemy stands at {enemy.Transform.Position}, the door {door.Status} with {door.ObjectsOnDoorArea} inside");
+        Assert.Equal(0, arena.Log.Entries.Count(e => e.Level == LogLevel.Error));
+    }
+
+    [Fact]
     public void AFallenEnemy_InTheDoorway_LetsTheDoorClose()
     {
-        var arena = new EnemyArena(EnemyArena.Scene(WallWithDoor()
-            + EnemyArena.Player(13, -13)
-            + EnemyArena.Point("North", 0, 6)
-            + EnemyArena.Enemy("Enemy_Melee", "Walker", 0, -3, "North")));
-        var door = arena.Get<DoubleSlidingDoorController>("Door");
-        var enemy = arena.Object("Walker");
+        var (arena, door, enemy) = SwordsmanHeadingNorth(startZ: -3, northZ: 6);
         Assert.True(arena.StepUntil(() => MathF.Abs(enemy.Transform.Position.Z) < 0.5f, 8f));
         Assert.Equal(1, door.ObjectsOnDoorArea);
         enemy.GetComponent<Vorn_Main_Health>()!.ApplyDamage(1000);
