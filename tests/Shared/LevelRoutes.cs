@@ -11,8 +11,8 @@ internal static class LevelRoutes
 {
     public static readonly Dictionary<string, Vector2[]> Ways = new()
     {
-        ["Nivel 1.1"] = new Vector2[] { new(-4.5f, -22f), new(-4.5f, -18f), new(0f, -11f), new(0f, -5f), new(-4.5f, 3.5f), new(-3f, 5.5f), new(7.9f, 5.5f), new(7.9f, 13f), new(7.9f, 20.2f), new(1f, 20.2f), new(-3f, 20.2f), new(-7.7f, 20.2f), new(-7.7f, 24.5f), new(-5.5f, 25.3f), new(3.5f, 25.3f), new(9.3f, 28f), new(9.3f, 33f), new(-3f, 33f), new(-6f, 33.5f), new(-6f, 37.5f) },
-        ["Nivel 1.2"] = new Vector2[] { new(2.5f, -26f), new(2.5f, -20f), new(-10f, -19f), new(-10f, -13f), new(-10f, -4f), new(12.2f, -4f), new(12.2f, 20.2f), new(-6f, 20.2f), new(-6f, 25.5f), new(5f, 26.5f), new(12.2f, 26.5f), new(12.2f, 35.5f), new(6f, 35f), new(6f, 38f) },
+        ["Nivel 1.1"] = new Vector2[] { new(-4.5f, -22f), new(-4.5f, -18f), new(0f, -11f), new(0f, -5f), new(-4.5f, 3.5f), new(-3f, 5.5f), new(7.9f, 5.5f), new(7.9f, 13f), new(7.9f, 20.2f), new(1f, 20.2f), new(-3f, 20.2f), new(-7.7f, 20.2f), new(-7.7f, 24.5f), new(-5.5f, 25.3f), new(3.5f, 25.3f), new(9.3f, 28f), new(9.3f, 33f), new(-3f, 33f), new(-6f, 33.5f), new(-6f, 37.5f), new(-6f, 41.5f), new(7.5f, 41.5f), new(7.5f, 47.5f), new(-7.5f, 47.5f), new(-7.5f, 54f), new(-1f, 54f), new(7.5f, 54f), new(7.5f, 59.8f), new(-7.5f, 59.8f), new(-7.5f, 62f) },
+        ["Nivel 1.2"] = new Vector2[] { new(2.5f, -26f), new(2.5f, -20f), new(-10f, -19f), new(-10f, -13f), new(-10f, -4f), new(12.2f, -4f), new(12.2f, 20.2f), new(-6f, 20.2f), new(-6f, 25.5f), new(5f, 26.5f), new(12.2f, 26.5f), new(12.2f, 35.5f), new(4f, 35.5f), new(4f, 40.3f), new(11.5f, 40.3f), new(11.5f, 55.5f), new(-9.5f, 55.5f), new(-9.5f, 40.3f), new(0f, 40.3f), new(0f, 45f), new(4f, 46.5f), new(4f, 52f) },
         ["Nivel 1.3"] = new Vector2[] { new(-3f, -27.9f), new(-3f, -21.9f), new(1f, -17.9f), new(1f, -16f), new(1f, -10.5f), new(-0.57f, -6.18f), new(1f, -1.86f), new(1f, 4f), new(-3f, 10f), new(-6f, 14f), new(-6f, 17.7f), new(10f, 17.7f), new(10f, 22f), new(-6f, 22f), new(-6f, 27f), new(5f, 28.5f), new(10.5f, 29f), new(10.5f, 37.5f), new(5f, 38f), new(5f, 41.5f) },
         ["Nivel 1.4"] = new Vector2[] { new(4.2f, -32f), new(4.2f, -27.7f), new(-4.2f, -27.7f), new(-4.2f, -18.5f), new(-15.5f, -18.5f), new(-15.5f, -4f), new(-15.5f, 11.8f), new(16f, 12f), new(17f, 20.5f), new(14f, 20.5f), new(3f, 20.5f), new(-6f, 20.5f), new(-6f, 29.5f), new(2f, 29.5f), new(2f, 33.3f) },
         ["Nivel 1.5"] = new Vector2[] { new(-5.2f, -24.5f), new(-5.2f, -15f), new(10.5f, -14.5f), new(10.5f, -7.5f), new(-13f, -6f), new(-13f, 1.5f), new(12f, 1.5f), new(13f, 11f), new(13f, 18.5f), new(11f, 19.5f), new(-8.2f, 19.5f), new(-8.2f, 24.8f), new(13.2f, 24.8f), new(13.2f, 31f), new(-4f, 31f), new(-4f, 35.3f) },
@@ -24,7 +24,7 @@ internal static class LevelRoutes
 
     /// <summary>
     /// Where a level's way needs a jump (x, z): the driver presses Space when it comes within
-    /// <see cref="JumpReach"/> of one of these while heading on along its way.
+    /// <see cref="JumpReach"/> of one of these (ahead, and <see cref="JumpWidth"/> aside) while heading on along its way.
     /// </summary>
     public static readonly Dictionary<string, Vector2[]> Jumps = new()
     {
@@ -52,8 +52,14 @@ internal static class LevelRoutes
         return ways;
     }
 
-    /// <summary>Within this distance of a jump point, heading on, the driver jumps.</summary>
+    /// <summary>Within this distance of a jump point along the heading, heading on, the driver jumps.</summary>
     public const float JumpReach = 0.6f;
+
+    /// <summary>
+    /// How far to either side of a jump point the driver may pass and still jump: steering keeps a few degrees
+    /// of slack, so after a fight or a turn the body drifts off the way's line by more than the reach ahead.
+    /// </summary>
+    public const float JumpWidth = 0.9f;
 
     // The driver is handed a way, not a level name: find a way's jump points by the array itself.
     static readonly Dictionary<Vector2[], Vector2[]> JumpsByWay = BuildJumpsByWay();
@@ -138,7 +144,7 @@ internal static class LevelRoutes
         if (MathF.Abs(angle) < 30f) keys.Add(KeyCode.W);
         if (MathF.Abs(angle) < 15f && JumpsByWay.TryGetValue(way, out var jumps))
             foreach (var jump in jumps)
-                if (Vector2.Distance(here, jump) < JumpReach) keys.Add(KeyCode.Space);
+                if (AtJump(jump - here, forward)) keys.Add(KeyCode.Space);
     }
 
     /// <summary>An enemy nearer than this, roughly ahead and on the player's level, is fought rather than passed.</summary>
@@ -234,6 +240,14 @@ internal static class LevelRoutes
     }
 
     /// <summary>Degrees from <paramref name="forward"/> to <paramref name="to"/> on the floor, positive to the right.</summary>
+    static bool AtJump(Vector2 to, Vector3 forward)
+    {
+        var ahead = Vector2.Normalize(new Vector2(forward.X, forward.Z));
+        float along = Vector2.Dot(to, ahead);
+        float aside = to.X * ahead.Y - to.Y * ahead.X;
+        return MathF.Abs(along) < JumpReach && MathF.Abs(aside) < JumpWidth;
+    }
+
     static float Bearing(Vector2 to, Vector3 forward)
     {
         float angle = (MathF.Atan2(to.X, to.Y) - MathF.Atan2(forward.X, forward.Z)) * 180f / MathF.PI;

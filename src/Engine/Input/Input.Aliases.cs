@@ -16,6 +16,9 @@ public sealed partial class Input
     public KeyCode StickUp, StickDown, StickLeft, StickRight;
     public float StickKeyThreshold = 0.5f;
 
+    /// <summary>The key the gamepad's south button reads as, to code that asks for keys; <see cref="KeyCode.None"/> for none.</summary>
+    public KeyCode SouthKey;
+
     /// <summary>From the next frame on, <paramref name="extra"/> also reads as <paramref name="actsAs"/>.</summary>
     public void AddKeyAlias(KeyCode extra, KeyCode actsAs)
     {
@@ -81,6 +84,7 @@ public sealed partial class Input
         if (s.Y < -t) AddStick(StickDown);
         if (s.X < -t) AddStick(StickLeft);
         if (s.X > t) AddStick(StickRight);
+        if (_now.GamepadSouth) AddStick(SouthKey);
         for (int i = 0; i < _padKeys.Count; i++)
             if ((_now.Pad & _padKeys[i].Pad) != 0) _stickNow.Add(_padKeys[i].Key);
     }

@@ -15,6 +15,11 @@ public class GeneratedLevelDressing : Component
     public Template? Key;
     /// <summary>Setting: what to place at the chosen treasure room's "Reward Spot"; none when unset.</summary>
     public Template? Reward;
+    /// <summary>
+    /// Setting: what stands at the "Reward Spot" instead when the run has already taken the shield upgrade,
+    /// which a second copy would not improve; the <see cref="Reward"/> itself when unset.
+    /// </summary>
+    public Template? RewardOnceShieldUpgraded;
     public Template? Checkpoint;
     /// <summary>Setting: a checkpoint in each section this many pieces from the start, counted along the branch.</summary>
     public int CheckpointEvery = 3;
@@ -71,13 +76,15 @@ public class GeneratedLevelDressing : Component
 
     private void PlaceReward(GrownLayout layout)
     {
-        if (Reward == null) return;
+        // Decided here, not drawn: the layout and the spot stay the seed's, only what stands on it differs.
+        var reward = RewardOnceShieldUpgraded != null && RunRecord.In(World) is { ShieldUpgraded: true } ? RewardOnceShieldUpgraded : Reward;
+        if (reward == null) return;
         int best = -1;
         for (int i = 0; i < layout.Count; i++)
             if (layout.Spot(i, "Reward Spot") != null && (best < 0 || layout.Distance(0, i) > layout.Distance(0, best))) best = i;
         if (best < 0) return;
         var spot = layout.Spot(best, "Reward Spot")!;
-        RewardPlaced = World.Instantiate(Reward, spot.Position, spot.Rotation).Transform;
+        RewardPlaced = World.Instantiate(reward, spot.Position, spot.Rotation).Transform;
     }
 }
 

@@ -173,6 +173,8 @@ public sealed class PlayerSettings
         input.StickRight = KeyCode.D;
         // the pad's east button climbs onto a ride and off again, as E does
         input.AddPadKeyAlias(GamepadButtons.East, KeyCode.E);
+        // and its south button jumps for the mover that reads the space bar by name ("Nivel 1.9"), as Space does
+        input.SouthKey = KeyCode.Space;
         // the combat demo's own keys: the soul swords (held) and the reload
         input.AddPadKeyAlias(GamepadButtons.DpadUp, KeyCode.X);
         input.AddPadKeyAlias(GamepadButtons.Select, KeyCode.P);

@@ -39,6 +39,13 @@ public class CameraFollow : Component
     /// <summary>Setting: how quickly walls fade out and back in (per second).</summary>
     public float FadeSpeed = 8f;
 
+    /// <summary>
+    /// Run time: metres the look point rises above <see cref="LookHeight"/> while the target stands in a
+    /// <see cref="CameraLookZone"/>; the camera eases to it at its <see cref="Smoothing"/>.
+    /// </summary>
+    public float LookRaise;
+    private float _raise;
+
     // The place the camera would have with nothing in the way, eased after the target; how far it is pulled in from there.
     private Vector3 _follow;
     private float _pull, _pitch;
@@ -53,6 +60,7 @@ public class CameraFollow : Component
     {
         if (!HasTarget) return;
         _follow = Wanted(Target!);
+        _raise = LookRaise;
         Place(1f, snapOut: true);
     }
 
@@ -63,6 +71,7 @@ public class CameraFollow : Component
         Tilt();
         float t = Smoothing > 0f ? 1f - MathF.Exp(-Smoothing * dt) : 1f;
         _follow = Vector3.Lerp(_follow, Wanted(Target!), t);
+        _raise += (LookRaise - _raise) * t;
         Place(EaseOut > 0f ? 1f - MathF.Exp(-EaseOut * dt) : 1f, snapOut: false);
     }
 
@@ -71,7 +80,7 @@ public class CameraFollow : Component
     private bool HasTarget => Target != null;
 
     /// <summary>The point the camera looks at.</summary>
-    public Vector3 Pivot => Target != null ? Target.Position + new Vector3(0f, LookHeight, 0f) : Transform.Position;
+    public Vector3 Pivot => Target != null ? Target.Position + new Vector3(0f, LookHeight + _raise, 0f) : Transform.Position;
 
     private Vector3 Wanted(Transform target)
     {
@@ -123,7 +132,9 @@ public class CameraFollow : Component
     private void Place(float easeOut, bool snapOut)
     {
         var target = Target!;
-        var pivot = Pivot;
+        // Walls are judged from the target's own look point: a raised look must not stop the fading (or the
+        // pulling in) of a wall that stands between the camera and the body.
+        var pivot = target.Position + new Vector3(0f, LookHeight, 0f);
         var away = _follow - pivot;
         float reach = away.Length();
         if (!(reach > 1e-4f) || !float.IsFinite(reach))
@@ -142,6 +153,6 @@ public class CameraFollow : Component
         else _pull += (pull - _pull) * easeOut;
         float distance = Math.Clamp(reach - _pull, 0f, allowed);
         Transform.Position = pivot + dir * distance;
-        Transform.LookAt(pivot);
+        Transform.LookAt(Pivot);
     }
 }

@@ -52,6 +52,19 @@ public class SwingReachTests
             return health;
         }
 
+        /// <summary>The shipped swordsman, <paramref name="distance"/> straight ahead and facing the player, standing still (its chase and swings held off) with health enough to take any combo.</summary>
+        public Vorn_Main_Health Swordsman(float distance)
+        {
+            var feet = Player.Position - new Vector3(0, 1, 0);
+            var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-Player.Forward.X, -Player.Forward.Z));
+            var enemy = World.Instantiate(World.Templates.Get("Enemy_Melee")!, feet + Player.Forward * distance, facing);
+            foreach (var c in new Component[] { enemy.GetComponent<Aggro>()!, enemy.GetComponent<EnemyController>()!, enemy.GetComponent<Attack>()! }) c.Enabled = false;
+            var health = enemy.GetComponent<Vorn_Main_Health>()!;
+            health._health = 1000;
+            ShippedGame.Steps(World, 2);
+            return health;
+        }
+
         public void Click(int button)
         {
             if (button == 0) Input.Primary = true; else Input.Secondary = true;
@@ -81,6 +94,37 @@ public class SwingReachTests
         arena.Click(button);
         ShippedGame.Steps(arena.World, 80);
         Assert.True(health._health < 100, $"the swing missed a target {distance} m ahead");
+    }
+
+    // The swordsman's hit zones are narrower and lower than a plain box: its torso ends at 1.61 m, its head is a
+    // small sphere above, its arms and legs leave gaps. Holding the button plays the whole combo; each swing must
+    // land once, with its own damage, before the next begins.
+    [Theory]
+    [InlineData(0, 1.0f)]
+    [InlineData(0, 1.35f)]
+    [InlineData(0, 2.0f)]
+    [InlineData(1, 1.0f)]
+    [InlineData(1, 1.35f)]
+    [InlineData(1, 2.0f)]
+    public void EverySwingOfTheCombo_LandsOnTheSwordsmanStraightAhead(int button, float distance)
+    {
+        var expected = button == 0
+            ? new[] { ("Attack1", 10), ("Attack2", 15), ("Attack3", 25) }
+            : new[] { ("Attack3", 25), ("Attack2", 15) };
+        var arena = new Arena(aimAssistOff: true);
+        var health = arena.Swordsman(distance);
+        var figure = arena.Player.Find("Figure")!.GameObject.GetComponent<Animator>()!;
+        var blows = new List<(string, int)>();
+        int before = health._health;
+        if (button == 0) arena.Input.Primary = true; else arena.Input.Secondary = true;
+        for (int i = 0; i < 60 * expected.Length && blows.Count < expected.Length; i++)
+        {
+            arena.World.Step(ShippedGame.Dt);
+            if (health._health == before) continue;
+            blows.Add((figure.GetCurrentStateInfo(0).Name, before - health._health));
+            before = health._health;
+        }
+        Assert.Equal(expected, blows.ToArray());
     }
 
     [Theory]

@@ -83,6 +83,28 @@ public class GeneratedLevelDressingTests
         Assert.Equal(Level, world.Scenes.ActiveScene.Name);
     }
 
+    [Fact]
+    public void ARunThatTookTheShieldUpgrade_FindsHealthInItsPlace_OnTheSameSpot()
+    {
+        (string kind, Vector3 at) RewardAfter1_2(bool upgraded)
+        {
+            var world = ShippedGame.Start("Nivel 1.2", out _, out var log, seed: 17);
+            RunRecord.In(world)!.ShieldUpgraded = upgraded;
+            world.Scenes.LoadScene(Level);
+            ShippedGame.Steps(world, 140);   // past the "Nivel completado" banner
+            Assert.Empty(log.Messages(LogLevel.Error));
+            var reward = world.FindObjectOfType<GeneratedLevelDressing>()!.RewardPlaced!;
+            string kind = reward.GameObject.GetComponent<ShieldPickup>() != null ? "shield"
+                : reward.GameObject.GetComponent<HealthPickup>() != null ? "health" : reward.GameObject.Name;
+            return (kind, reward.Position);
+        }
+
+        var plain = RewardAfter1_2(upgraded: false);
+        var upgraded = RewardAfter1_2(upgraded: true);
+        Assert.Equal(("shield", "health"), (plain.kind, upgraded.kind));
+        Assert.Equal(plain.at, upgraded.at);
+    }
+
     private static float Length(Vector2[] way)
     {
         float length = 0f;

@@ -41,6 +41,27 @@ public class GeneratedLevelRouteTests
 
     [Theory]
     [MemberData(nameof(Seeds))]
+    public void SteppingIntoTheExitRoom_TheArchOnItsDaisShowsBelowTheTopBar(int seed)
+    {
+        var world = ShippedGame.Start(Level, out var input, out _, seed: seed);
+        var room = world.FindObjectsOfType<Section>().Single(s => s.Transform.Find("Exit Room") != null).Transform;
+        var player = world.Find("Player")!.Transform;
+        player.Position = room.Position - 2f * room.Forward + new Vector3(0, 1.05f, 0);
+        player.Rotation = room.Rotation;
+        ShippedGame.Steps(world, 3);
+
+        input.Held.Add(KeyCode.W);   // through the doorway, a metre in
+        ShippedGame.Steps(world, 25);
+        input.Held.Clear();
+        ShippedGame.Steps(world, 60);
+
+        var inside = Vector3.Dot(player.Position - room.Position, room.Forward);
+        Assert.InRange(inside, 0.3f, 2f);
+        LevelRouteTests.AssertExitArchBelowTopBar(world, $"seed {seed}, {inside:F1} m inside the exit room");
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
     public void HoldingWAlone_DoesNotLeaveTheLevel(int seed)
     {
         var world = ShippedGame.Start(Level, out var input, out _, seed: seed);

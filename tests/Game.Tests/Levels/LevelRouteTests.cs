@@ -50,6 +50,12 @@ public class LevelRouteTests
     {
         var world = ShippedGame.Start(level, out _, out _);
         ShippedGame.Steps(world, 30);
+        AssertExitArchBelowTopBar(world, level);
+    }
+
+    /// <summary>The tops of the exit arch's lintel and pillars project in front of the camera and below the top bar.</summary>
+    internal static void AssertExitArchBelowTopBar(World world, string where)
+    {
         var camera = world.Rendering.MainCamera!;
         var bar = world.Find("Top Bar")!.GetComponent<RectTransform>()!.ScreenRect;
         var exit = world.Find("Exit")!.Transform;
@@ -57,7 +63,7 @@ public class LevelRouteTests
         {
             var top = exit.Find(part)!;
             var onScreen = camera.WorldToScreenPoint(top.Position + new Vector3(0, top.LossyScale.Y / 2, 0));
-            Assert.True(onScreen.Z > 0 && onScreen.Y > bar.Y + bar.Height, $"{level}: the arch's {part} shows at {onScreen}, the bar ends at {bar.Y + bar.Height}");
+            Assert.True(onScreen.Z > 0 && onScreen.Y > bar.Y + bar.Height, $"{where}: the arch's {part} shows at {onScreen}, the bar ends at {bar.Y + bar.Height}");
         }
     }
 }

@@ -65,13 +65,15 @@ public class HudTests
         Assert.True(hud.MarkerShown);
     }
 
-    [Fact]
-    public void TheObjective_ShowsOnEntry_FadesAway_AndTheUnlockPadSaysSo()
+    [Theory]
+    [InlineData("Nivel 1.1", "W anda, A/D gira, Espacio salta, clic golpea: llega al arco")]
+    [InlineData("Nivel 1.4", "Cruza el lago helado y sube a la cumbre")]
+    public void TheObjective_ShowsOnEntry_FadesAway_AndTheUnlockPadSaysSo(string level, string goal)
     {
-        var world = MenuWorld.Start("Nivel 1.1", out _, out _);
+        var world = MenuWorld.Start(level, out _, out _);
         var line = world.FindObjectOfType<ObjectiveLine>()!;
         Assert.True(line.Showing);
-        Assert.Equal("W anda, A/D gira, Espacio salta, clic golpea: llega al arco", line.Text);
+        Assert.Equal(goal, line.Text);
         MenuWorld.Steps(world, 250);
         Assert.False(line.Showing);
 
@@ -80,14 +82,5 @@ public class HudTests
         MenuWorld.Steps(world, 3);
         Assert.True(line.Showing);
         Assert.Equal("Nivel desbloqueado", line.Text);
-    }
-
-    [Fact]
-    public void ALevelWithAnObjectiveOfItsOwn_SaysThatOnEntry()
-    {
-        var world = MenuWorld.Start("Nivel 1.4", out _, out _);
-        var line = world.FindObjectOfType<ObjectiveLine>()!;
-        Assert.True(line.Showing);
-        Assert.Equal("Cruza el lago helado y sube a la cumbre", line.Text);
     }
 }

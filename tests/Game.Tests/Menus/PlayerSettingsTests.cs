@@ -108,5 +108,6 @@ public class PlayerSettingsTests
         Assert.Equal(-0.3f, i.GetAxis("Horizontal"), 3);
         Assert.True(i.GetMouseButton(1) && !i.GetMouseButton(0) && i.GetButton(GameButtons.Block) && i.GetButton("Jump"));
         Assert.True(i.GetKeyDown(KeyCode.E) && i.GetKey("e"), "east climbs onto a ride as E does");
+        Assert.True(i.GetKeyDown(KeyCode.Space), "south jumps for the mover that reads the space bar");
     }
 }
