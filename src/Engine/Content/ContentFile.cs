@@ -28,8 +28,8 @@ public static class ContentFile
     /// </summary>
     public static void CheckInside(string path, string? contentRoot)
     {
-        if (contentRoot == null || RegularFile.RealPath(path) == null) return;
-        if (!RegularFile.IsInside(path, contentRoot))
+        if (contentRoot == null || RegularFile.RealPath(path) is not { } real) return;
+        if (!RegularFile.ResolvedIsInside(real, contentRoot))
             throw new FileRefusedException("it is a link to a file outside the content folder");
     }
 

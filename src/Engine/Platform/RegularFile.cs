@@ -68,11 +68,33 @@ public static class RegularFile
     /// </summary>
     public static bool IsInside(string path, string root)
     {
-        string? real = RealPath(path), realRoot = RealPath(root);
-        if (real == null || realRoot == null) return false;
-        realRoot = Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar;
+        string? real = RealPath(path);
+        return real != null && ResolvedIsInside(real, root);
+    }
+
+    /// <summary>Whether an already resolved path (see <see cref="RealPath"/>) lies inside <paramref name="root"/>, resolved.</summary>
+    public static bool ResolvedIsInside(string realPath, string root)
+    {
+        string? realRoot = ResolvedRoot(root);
+        if (realRoot == null) return false;
         var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        return real.StartsWith(realRoot, comparison);
+        return realPath.StartsWith(realRoot, comparison);
+    }
+
+    // Every content file is checked against the same folder: its resolved form is kept rather than worked out
+    // again per file. (The folder being swapped for another mid-run changes nothing a link inside it could not.)
+    private sealed record RootResolution(string Root, string Resolved);
+    private static RootResolution? _lastRoot;
+
+    private static string? ResolvedRoot(string root)
+    {
+        var last = _lastRoot;
+        if (last != null && last.Root == root) return last.Resolved;
+        string? resolved = RealPath(root);
+        if (resolved == null) return null;
+        resolved = Path.TrimEndingDirectorySeparator(resolved) + Path.DirectorySeparatorChar;
+        _lastRoot = new RootResolution(root, resolved);
+        return resolved;
     }
 
     /// <summary>The path with every link resolved; null when it does not exist.</summary>
