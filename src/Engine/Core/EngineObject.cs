@@ -18,6 +18,13 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? o) => IsAlive(o);
 
+    /// <summary>
+    /// <paramref name="o"/> when it is alive; otherwise throws with <paramref name="message"/>. The liveness-aware
+    /// form of <c>o ?? throw</c>, which would let a destroyed object through.
+    /// </summary>
+    public static T Require<T>(T? o, string message) where T : EngineObject =>
+        IsAlive(o) ? o! : throw new InvalidOperationException(message);
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         bool aliveA = IsAlive(a), aliveB = IsAlive(b);

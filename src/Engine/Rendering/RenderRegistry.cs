@@ -43,7 +43,7 @@ public sealed partial class RenderRegistry
                 var c = cameras[i];
                 if (c == null) continue;
                 if (c.CompareTag("MainCamera")) return c;
-                first ??= c;
+                if (first == null) first = c;
             }
             return first;
         }

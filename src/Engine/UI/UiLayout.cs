@@ -42,7 +42,7 @@ public sealed partial class UiSystem
         {
             var c = components[i];
             if (c.IsDestroyed) continue;
-            if (c is RectTransform t) rt ??= t;
+            if (c is RectTransform t) { if (rt == null) rt = t; }
             else if (!isRoot && c is Canvas nested && nested.Enabled) return;   // its own root, walked on its own
         }
 

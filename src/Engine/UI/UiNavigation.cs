@@ -58,7 +58,11 @@ public sealed partial class UiSystem
             SetFocus(first);
             return east ? CanvasOf(first)!.OnBack : null;
         }
-        if (dir != Vector2.Zero) SetFocus(Nearest(_focus!, dir) ?? _focus);
+        if (dir != Vector2.Zero)
+        {
+            var next = Nearest(_focus!, dir);
+            SetFocus(next != null ? next : _focus);
+        }
         if (south && !pointerClicked) return _focus!.OnClick;
         if (east) return CanvasOf(_focus!)!.OnBack;
         return null;

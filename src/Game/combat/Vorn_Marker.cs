@@ -34,7 +34,7 @@ public class Vorn_Marker : Component
         _bearer = null;
         for (var t = Transform.Parent; t != null && _bearer == null; t = t.Parent)
             if (t.GameObject.GetComponent<Vorn_Main_Health>() != null) _bearer = t;
-        var zone = _bearer?.GameObject.GetComponentInChildren<Vorn_Limb_Hitbox>();
+        var zone = _bearer != null ? _bearer.GameObject.GetComponentInChildren<Vorn_Limb_Hitbox>() : null;
         _sideTag = zone != null && zone.GameObject.Tag != "Untagged" ? zone.GameObject.Tag : null;
         // Markers are placed by eye in the editor, but the player must not see them.
         var renderer = GetComponent<MeshRenderer>();

@@ -44,6 +44,13 @@ public class ObjectiveLine : Component
         _left = ShowSeconds + FadeSeconds;
     }
 
+    /// <summary>Shows <paramref name="line"/> on the scene's objective line, when the scene has one.</summary>
+    public static void ShowIn(World world, string line)
+    {
+        var objective = world.FindObjectOfType<ObjectiveLine>();
+        if (objective != null) objective.Show(line);
+    }
+
     /// <summary>Whether a line is on screen now.</summary>
     public bool Showing => _left > 0f;
     public string Text => Label != null ? Label.Text : "";

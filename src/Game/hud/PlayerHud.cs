@@ -62,7 +62,11 @@ public class PlayerHud : Component
     {
         _looked = true;
         var player = World.FindWithTag("Player");
-        if (player != null) _player = player.GetComponent<Vorn_Main_Health>() ?? player.GetComponentInChildren<Vorn_Main_Health>();
+        if (player != null)
+        {
+            _player = player.GetComponent<Vorn_Main_Health>();
+            if (_player == null) _player = player.GetComponentInChildren<Vorn_Main_Health>();
+        }
         if (_player != null) _max = Math.Max(1, _player._health);
         if (_back != null) _back.Enabled = _player != null;
         if (_fillImage != null) _fillImage.Enabled = _player != null;

@@ -98,8 +98,8 @@ public class LevelGenerator : Component
     {
         var template = PickSectionWithTag(InitialSectionTags);
         var copy = World.Instantiate(template, Transform);
-        var section = copy.GetComponent<Section>()
-            ?? throw new InvalidOperationException($"The template \"{template.Name}\" in Sections has no Section on its root.");
+        var section = EngineObject.Require(copy.GetComponent<Section>(),
+            $"The template \"{template.Name}\" in Sections has no Section on its root.");
         section.Initialize(this, 0);
     }
 
@@ -161,8 +161,8 @@ public class LevelGenerator : Component
             for (int i = 0; i < sections.Length; i++)
             {
                 var template = sections[i] ?? throw new InvalidOperationException($"Level generator '{Name}': entry {i} of Sections names no template.");
-                var section = World.Instantiate(template, holder.Transform).GetComponent<Section>()
-                    ?? throw new InvalidOperationException($"The template \"{template.Name}\" in Sections has no Section on its root.");
+                var section = EngineObject.Require(World.Instantiate(template, holder.Transform).GetComponent<Section>(),
+                    $"The template \"{template.Name}\" in Sections has no Section on its root.");
                 tags[i] = section.Tags ?? Array.Empty<string>();
             }
         }
@@ -235,7 +235,7 @@ public class LevelGenerator : Component
     }
 
     private static Bounds BoundsOf(Section s) =>
-        s.Bounds ?? throw new InvalidOperationException($"Section '{s.Name}' has no Bounds set, so its space cannot be kept clear.");
+        EngineObject.Require(s.Bounds, $"Section '{s.Name}' has no Bounds set, so its space cannot be kept clear.");
 
     // ---- designer conveniences ---------------------------------------------------------------------
 

@@ -82,8 +82,8 @@ public class Section : Component
         var template = LevelGenerator.PickOrFail(generator.DeadEnds ?? Array.Empty<Template>(),
             () => $"Level generator '{generator.Name}' has no DeadEnds to close an exit of '{Name}'.");
         var copy = World.Instantiate(template, exit);
-        var deadEnd = copy.GetComponent<DeadEnd>()
-            ?? throw new InvalidOperationException($"The template \"{template.Name}\" in DeadEnds has no DeadEnd on its root.");
+        var deadEnd = EngineObject.Require(copy.GetComponent<DeadEnd>(),
+            $"The template \"{template.Name}\" in DeadEnds has no DeadEnd on its root.");
         deadEnd.Initialize(generator);
     }
 
@@ -100,9 +100,9 @@ public class Section : Component
     /// now relative to the spot (a root at its own origin lines up with the spot exactly).
     /// </summary>
     private Section CopyAt(Template template, Transform exit) =>
-        World.Instantiate(template, exit).GetComponent<Section>()
-        ?? throw new InvalidOperationException($"The template \"{template.Name}\" in Sections has no Section on its root.");
+        EngineObject.Require(World.Instantiate(template, exit).GetComponent<Section>(),
+            $"The template \"{template.Name}\" in Sections has no Section on its root.");
 
     private LevelGenerator Generator =>
-        LevelGenerator ?? throw new InvalidOperationException($"Section '{Name}' was not placed by a level generator.");
+        EngineObject.Require(LevelGenerator, $"Section '{Name}' was not placed by a level generator.");
 }

@@ -76,6 +76,6 @@ public class GuardedGate : Component
         for (int i = 0; i < _colliders.Count; i++) _colliders[i].Enabled = false;
         _colliders.Clear();
         if (Sound != null && OpenClip != null) Sound.PlayOneShot(OpenClip);
-        if (OpenedLine.Length > 0) World.FindObjectOfType<ObjectiveLine>()?.Show(OpenedLine);
+        if (OpenedLine.Length > 0) ObjectiveLine.ShowIn(World, OpenedLine);
     }
 }

@@ -26,7 +26,10 @@ public class ObjectRotation : Component
     private float _prevY;
     private Vector2 _delta;
 
-    protected override void Awake() => target ??= Transform;
+    protected override void Awake()
+    {
+        if (target == null) target = Transform;
+    }
 
     protected override void Update()
     {

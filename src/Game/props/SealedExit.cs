@@ -21,7 +21,7 @@ public class ExitSeal : Component, ITriggerEnterHandler
     public void OnTriggerEnter(Collider other)
     {
         if (IsOpen || other == null || !other.GameObject.CompareTag("Player")) return;
-        World.FindObjectOfType<ObjectiveLine>()?.Show(ClosedHint);
+        ObjectiveLine.ShowIn(World, ClosedHint);
     }
 }
 
@@ -47,7 +47,7 @@ public class SealKey : Component, ITriggerEnterHandler
     {
         if (other == null || !other.GameObject.CompareTag("Player")) return;
         foreach (var seal in World.FindObjectsOfType<ExitSeal>()) seal.Open();
-        World.FindObjectOfType<ObjectiveLine>()?.Show(TakenLine);
+        ObjectiveLine.ShowIn(World, TakenLine);
         World.Destroy(GameObject);
     }
 }

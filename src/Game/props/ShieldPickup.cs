@@ -21,7 +21,7 @@ public class ShieldPickup : Component, ITriggerEnterHandler
         var shield = body.GetComponentInChildren<UpgradedShield>();
         if (shield == null) return;
         shield.Upgrade();
-        World.FindObjectOfType<ObjectiveLine>()?.Show(Message);
+        ObjectiveLine.ShowIn(World, Message);
         World.Destroy(GameObject);
     }
 }

@@ -18,7 +18,12 @@ public class LivenessRuleTests
     [InlineData("Desktop")]
     public void NoReferenceOnlyNullChecks_OnEngineObjects(string project)
     {
-        var found = Findings(SourceTree.Compile(project));
+        var compilation = SourceTree.Compile(project);
+        // An expression whose type is unknown cannot be judged: the sources must compile here as in the build.
+        // (CS8795: a native call's body comes from a source generator, which does not run here; its types are known.)
+        var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795").Take(5).ToList();
+        Assert.True(errors.Count == 0, "The check cannot see the types of these sources:\n" + string.Join("\n", errors));
+        var found = Findings(compilation);
         Assert.True(found.Count == 0, "Use == null, != null, the object as a boolean or EngineObject.IsAlive:\n" + string.Join("\n", found));
     }
 

@@ -31,6 +31,24 @@ internal static class SourceTree
         }
     }
 
+    // The window host's own libraries are not beside these tests: take them from the package folder restore fills,
+    // at the versions the central package list names.
+    private static readonly Lazy<string[]> HostLibraries = new(() =>
+    {
+        string packages = Environment.GetEnvironmentVariable("NUGET_PACKAGES")
+            ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".nuget", "packages");
+        var versions = System.Xml.Linq.XDocument.Load(Path.Combine(Root, "Directory.Packages.props")).Descendants("PackageVersion")
+            .ToDictionary(p => (string)p.Attribute("Include")!, p => (string)p.Attribute("Version")!);
+        string lib = Path.Combine(packages, "raylib-cs", versions["Raylib-cs"], "lib");
+        return Directory.Exists(lib)
+            ? Directory.GetDirectories(lib).Order(StringComparer.Ordinal).Last() is var newest ? Directory.GetFiles(newest, "*.dll") : []
+            : [];
+    });
+
+    private static readonly Lazy<string[]> EngineNamespaces = new(() =>
+        System.Xml.Linq.XDocument.Load(Path.Combine(Root, "src/Engine/EngineNamespaces.props"))
+            .Descendants("Using").Select(u => (string)u.Attribute("Include")!).ToArray());
+
     public static string Relative(string path) => Path.GetRelativePath(Root, path).Replace('\\', '/');
 
     public static readonly CSharpParseOptions Options = new(LanguageVersion.Preview);
@@ -65,11 +83,19 @@ internal static class SourceTree
                 if (file.StartsWith("Microsoft.CodeAnalysis", StringComparison.Ordinal) || file.StartsWith("xunit", StringComparison.Ordinal)) continue;
                 references.Add(MetadataReference.CreateFromFile(dll));
             }
-            var usings = new[] { "System", "System.Collections.Generic", "System.IO", "System.Linq", "System.Threading", "System.Threading.Tasks" };
+            // The implicit usings of the SDK, and the engine's namespaces every project imports (from the props file the
+            // projects import), so the sources compile here as they do in the build and every type is known.
+            if (name == "Desktop")
+            {
+                references.AddRange(HostLibraries.Value.Select(dll => MetadataReference.CreateFromFile(dll)));
+                references.Add(Compile("Game").ToMetadataReference());   // the host builds the game's components
+            }
+            var usings = new[] { "System", "System.Collections.Generic", "System.IO", "System.Linq", "System.Threading", "System.Threading.Tasks" }
+                .Concat(EngineNamespaces.Value);
             var globals = CSharpSyntaxTree.ParseText(string.Concat(usings.Select(u => $"global using {u};\n")), Options);
             trees.Add(globals);
             return CSharpCompilation.Create(name + ".Checked", trees, references,
-                new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable));
+                new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
         }
     }
 }

@@ -47,7 +47,8 @@ public class GameManager : Component
         // Characters stand with their origin at their feet: lift or lower the copy so that what is drawn,
         // not its origin, is centred on the spot.
         var itemManager = copy.GameObject.GetComponent<ItemsManager>();
-        var mesh = (itemManager != null ? itemManager.ItemMesh() : null) ?? copy.GameObject.GetComponent<MeshRenderer>();
+        var mesh = itemManager != null ? itemManager.ItemMesh() : null;
+        if (mesh == null) mesh = copy.GameObject.GetComponent<MeshRenderer>();
         if (mesh == null) return;
         var centre = mesh.Bounds.Center;
         if (copy.Position != centre) copy.Position = spot.Position + (copy.Position - centre);
