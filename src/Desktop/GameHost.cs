@@ -149,6 +149,7 @@ public sealed class GameHost
                 Seed = _options.Seed ?? Environment.TickCount,
             });
             World = world;
+            if (_timings != null) world.Schedule.MeasuresSystems = true;
 
             long contentStart = Stopwatch.GetTimestamp();
             if (Scenes != null) Scenes(world);
@@ -239,6 +240,7 @@ public sealed class GameHost
             {
                 window?.Apply(world);
                 if (_options.Screenshot != null && _options.Frames == frame) capture.Arm();
+                _timings?.FrameStarting();
                 stepStart = Stopwatch.GetTimestamp();
             },
             AfterFrame = frame =>

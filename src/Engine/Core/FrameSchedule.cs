@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Engine.Core;
 
 /// <summary>
@@ -13,7 +15,11 @@ public sealed class FrameSchedule
         public Slot(FramePhase phase) => Phase = phase;
         public readonly FramePhase Phase;
         public readonly List<IFrameSystem> Systems = new();
+        /// <summary>Stopwatch ticks each system took this frame, while the schedule measures.</summary>
+        public long[] Ticks = Array.Empty<long>();
     }
+
+    private bool _measuring;
 
     private readonly List<Slot> _frame = new();
     private readonly List<Slot> _step = new();
@@ -43,7 +49,39 @@ public sealed class FrameSchedule
         ArgumentNullException.ThrowIfNull(system);
         Require(phase, out var list, out int i);
         list[i].Systems.Add(system);
+        list[i].Ticks = new long[list[i].Systems.Count];
     }
+
+    /// <summary>
+    /// When true, the schedule times each system of every frame (steps' systems summed over the frame's steps), for
+    /// profiling tools: <see cref="SystemTimes"/> reads the last frame's. Off by default; on, a frame still allocates nothing.
+    /// </summary>
+    public bool MeasuresSystems
+    {
+        get => _measuring;
+        set => _measuring = value;
+    }
+
+    /// <summary>
+    /// The last frame's time of each system that took at least <paramref name="atLeastMs"/>, longest first, as
+    /// (name, milliseconds); empty unless <see cref="MeasuresSystems"/> was on for that frame. A system's name is
+    /// the engine's for its own passes, else its type's.
+    /// </summary>
+    public IReadOnlyList<(string System, double Milliseconds)> SystemTimes(double atLeastMs = 0)
+    {
+        var times = new List<(string, double)>();
+        foreach (var slots in new[] { _frame, _step })
+            foreach (var slot in slots)
+                for (int i = 0; i < slot.Systems.Count; i++)
+                {
+                    double ms = slot.Ticks[i] * 1000.0 / Stopwatch.Frequency;
+                    if (ms >= atLeastMs && slot.Ticks[i] > 0) times.Add((NameOf(slot.Systems[i]), ms));
+                }
+        times.Sort((a, b) => b.Item2.CompareTo(a.Item2));
+        return times;
+    }
+
+    private static string NameOf(IFrameSystem system) => system is CallbackSystem c ? c.Name : system.GetType().Name;
 
     /// <summary>Adds the new phase right after <paramref name="anchor"/>: in the frame, or in each physics step when the anchor is a step phase.</summary>
     /// <exception cref="ArgumentException">The anchor is unknown, or the new phase's name is taken.</exception>
@@ -93,19 +131,31 @@ public sealed class FrameSchedule
         return names;
     }
 
-    internal void RunFrame(World world) => Run(_frame, world);
+    internal void RunFrame(World world)
+    {
+        if (_measuring)
+        {
+            foreach (var slot in _frame) Array.Clear(slot.Ticks);
+            foreach (var slot in _step) Array.Clear(slot.Ticks);
+        }
+        Run(_frame, world);
+    }
 
     internal void RunStep(World world) => Run(_step, world);
 
-    private static void Run(List<Slot> slots, World world)
+    private void Run(List<Slot> slots, World world)
     {
         for (int s = 0; s < slots.Count; s++)
         {
-            var systems = slots[s].Systems;
+            var slot = slots[s];
+            var systems = slot.Systems;
             for (int i = 0; i < systems.Count; i++)
             {
+                long started = _measuring ? Stopwatch.GetTimestamp() : 0;
                 try { systems[i].Run(world); }
-                catch (Exception e) { world.Log.Exception(e, systems[i] is CallbackSystem c ? c.Name : systems[i].GetType().Name); }
+                catch (Exception e) { world.Log.Exception(e, NameOf(systems[i])); }
+                // A system can turn measuring on mid-frame: its own run is not counted then.
+                if (_measuring && started != 0 && i < slot.Ticks.Length) slot.Ticks[i] += Stopwatch.GetTimestamp() - started;
             }
         }
     }

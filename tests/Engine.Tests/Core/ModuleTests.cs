@@ -82,4 +82,39 @@ public class ModuleTests
     {
         public void Run(World world) => throw new InvalidOperationException("broken system");
     }
+
+    private sealed class Busy(double milliseconds) : IFrameSystem
+    {
+        public void Run(World world)
+        {
+            long until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < until) { }
+        }
+    }
+
+    [Fact]
+    public void The_schedule_times_its_systems_only_when_asked_and_names_the_slow_ones()
+    {
+        var world = new World();
+        world.Schedule.Add(FramePhase.Update, new Busy(3));
+        world.Schedule.Add(FramePhase.FixedUpdate, new Busy(0));
+        world.Step(0.02f);
+        Assert.Empty(world.Schedule.SystemTimes());
+
+        world.Schedule.MeasuresSystems = true;
+        world.Step(0.02f);
+        var slow = world.Schedule.SystemTimes(atLeastMs: 2.5);
+        Assert.Equal("Busy", Assert.Single(slow).System);
+        Assert.True(slow[0].Milliseconds >= 3.0);
+        // The engine's own passes go by their names, longest first.
+        var all = world.Schedule.SystemTimes();
+        Assert.Contains(all, t => t.System == "scene switch");
+        Assert.Equal(all.OrderByDescending(t => t.Milliseconds).Select(t => t.System), all.Select(t => t.System));
+
+        // Measuring costs a frame no allocation.
+        world.Step(0.02f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) world.Step(0.02f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
