@@ -53,8 +53,9 @@ public sealed partial class NavigationAgent
     /// needed (a read of <see cref="HasPath"/>, <see cref="RemainingDistance"/>, <see cref="DesiredVelocity"/>
     /// or the next move), so several requests in one frame cost one plan. During the frame's first-frame calls
     /// the surface may not be finished yet: the request then waits (<see cref="PathPending"/>) until they are over.
-    /// In the frame that loads the level the first request starts the surface's bake on a worker and waits for the
-    /// rest of that frame; the next frame's first plan (at the latest its navigation pass) takes the bake and plans.
+    /// In the frame that loads the level the first request starts the surface's bake on a worker and waits for it
+    /// (<see cref="NavigationSurface.FirstBakeFrames"/>); the first plan of the frame it is due in (at the latest that
+    /// frame's navigation pass) takes the bake and plans.
     /// </summary>
     /// <returns>False for a non-finite point (ignored).</returns>
     public bool SetDestination(Vector3 target)
@@ -88,14 +89,19 @@ public sealed partial class NavigationAgent
     /// <summary>
     /// True while the agent holds a planned path (complete or partial), from the plan until <see cref="ResetPath"/>
     /// or a new request that finds none. The path stays after arrival (with <see cref="RemainingDistance"/> 0).
+    /// Also true while a request waits for the level's first bake: that wait is the engine's, and a script that
+    /// sends its agent on to the next point whenever it has no path would otherwise skip points through it.
     /// </summary>
-    public bool HasPath => Plan();
+    public bool HasPath => Plan() || WaitsForFirstBake;
+
+    /// <summary>A request held back while the surface's first bake runs beside the frames (see <see cref="SetDestination"/>).</summary>
+    private bool WaitsForFirstBake => _requested && Surface is { WaitsForBackgroundBake: true };
 
     /// <summary>
     /// True while a request waits: for the frame's first-frame calls to end (see <see cref="SetDestination"/>),
-    /// or, for the rest of the frame that loads the level, for the surface's first bake, which runs beside it.
+    /// or, in the first frames of a level, for the surface's first bake, which runs beside them.
     /// </summary>
-    public bool PathPending => _requested && (!NavigationModule.MayBake(World) || Surface is { WaitsForBackgroundBake: true });
+    public bool PathPending => _requested && (!NavigationModule.MayBake(World) || WaitsForFirstBake);
 
     /// <summary>Whether the current path reaches the destination or stops short of it; Invalid without a path.</summary>
     public NavigationPathStatus PathStatus
@@ -109,12 +115,15 @@ public sealed partial class NavigationAgent
         get { Plan(); return _path; }
     }
 
-    /// <summary>Distance left along the path from the agent to its end, metres; 0 without a path. Up to date at any time.</summary>
+    /// <summary>
+    /// Distance left along the path from the agent to its end, metres; 0 without a path, infinite (not known yet)
+    /// while the request waits for the level's first bake. Up to date at any time.
+    /// </summary>
     public float RemainingDistance
     {
         get
         {
-            if (!Plan()) return 0f;
+            if (!Plan()) return WaitsForFirstBake ? float.PositiveInfinity : 0f;
             var corners = _path.Corners;
             if (_corner >= corners.Count) return 0f;
             float sum = Vector3.Distance(FeetPosition(), corners[_corner]);

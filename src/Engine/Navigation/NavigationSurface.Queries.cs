@@ -54,20 +54,21 @@ public sealed partial class NavigationSurface
     }
 
     // The first bake of a surface asked for by an agent runs on a worker: the frame that loads a level is not
-    // held up by it. Its result is taken at a fixed point (the next frame's navigation pass, or an earlier
-    // direct query), never "when it happens to be done", so a run stays the same at any machine speed.
+    // held up by it, nor are the frames after it, for FirstBakeFrames frames. Its result is taken at a fixed frame
+    // (or at an earlier direct query), never "when it happens to be done", so a run stays the same at any machine speed.
     private Task<double>? _background;
     private NavGrid? _backgroundGrid;
-    private long _backgroundFrame;
+    private long _backgroundTakenFrame;
 
     /// <summary>True while a bake runs on a worker and its result has not been taken.</summary>
     public bool IsBakePending => _background != null;
 
     /// <summary>
-    /// True while agents are told to wait for the worker's bake: for the rest of the frame it was started in.
-    /// From the next frame, or between frames, the first plan (or the navigation pass) takes it, waiting if need be.
+    /// True while agents are told to wait for the worker's bake: until the frame it is taken in (see
+    /// <see cref="FirstBakeFrames"/>), between frames too. From that frame on, the first plan (or the navigation
+    /// pass) takes it, waiting if need be.
     /// </summary>
-    internal bool WaitsForBackgroundBake => _background != null && World.InFrame && World.Time.FrameCount == _backgroundFrame;
+    internal bool WaitsForBackgroundBake => _background != null && World.Time.FrameCount < _backgroundTakenFrame;
 
     /// <summary>
     /// For an agent's plan: true when the surface can answer now. When its first bake falls due in the frame the
@@ -85,7 +86,7 @@ public sealed partial class NavigationSurface
         var grid = _backgroundGrid = new NavGrid();
         float radius = _bakeRadius, height = _bakeHeight, step = _bakeStep;
         int minCells = _bakeMinCells;
-        _backgroundFrame = World.Time.FrameCount;
+        _backgroundTakenFrame = World.Time.FrameCount + Math.Max(1, FirstBakeFrames);
         _background = Task.Run(() =>
         {
             long t = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -95,10 +96,10 @@ public sealed partial class NavigationSurface
         return false;
     }
 
-    /// <summary>The navigation pass takes a worker's bake nobody took earlier in the frame after it was started, waiting for it if need be.</summary>
+    /// <summary>The navigation pass takes a worker's bake nobody took earlier in the frame it is due in, waiting for it if need be.</summary>
     internal void TakeBackgroundBake()
     {
-        if (_background != null && World.Time.FrameCount > _backgroundFrame) FinishBackgroundBake();
+        if (_background != null && World.Time.FrameCount >= _backgroundTakenFrame) FinishBackgroundBake();
     }
 
     /// <summary>Waits for a bake running on a worker, if any, and puts its result in place.</summary>

@@ -22,9 +22,9 @@ namespace Engine.Navigation;
 ///
 /// <para>In the frame that loads the level (the surface made by that frame's scene switch) an agent's first
 /// request does not bake there: the colliders' shapes are copied, the heavy part runs on a worker, and agents
-/// wait (<see cref="NavigationAgent.PathPending"/>) for the rest of that frame. The next frame's first plan, or
-/// else its navigation pass, takes the result, waiting for the worker if it is not done; so where a run goes
-/// never depends on the machine's speed. A direct query (<see cref="CalculatePath"/>, <see cref="SamplePosition"/>,
+/// wait (<see cref="NavigationAgent.PathPending"/>) for the rest of that frame and the <see cref="FirstBakeFrames"/>
+/// − 1 frames after it. The first plan of the frame after those, or else its navigation pass, takes the result,
+/// waiting for the worker if it is not done; so where a run goes never depends on the machine's speed. A direct query (<see cref="CalculatePath"/>, <see cref="SamplePosition"/>,
 /// an agent's Warp) always answers from a finished surface: it waits for the worker, or bakes at once.
 /// Later bakes (again on change, after <see cref="Invalidate"/>) are made at once.</para>
 /// </summary>
@@ -60,6 +60,17 @@ public sealed partial class NavigationSurface : Component
     /// <see cref="NavigationIgnore"/>. A size setting changed by script is not seen: call <see cref="Invalidate"/>.
     /// </summary>
     public bool RebakeOnChange = true;
+
+    /// <summary>
+    /// Setting: how many frames the agents of a freshly loaded level wait for the surface's first bake, which runs
+    /// on a worker beside them; the result is taken in the frame that many after the load, waiting for the worker
+    /// only if it is not done by then (1: the frame after the load). The default, 6 (a tenth of a second at 60
+    /// frames a second), is about four times the slowest first bake seen on a desktop machine early in a run
+    /// (14 to 23 ms, before the runtime has warmed up), so a busy or slower machine still does not hold a frame up;
+    /// an enemy that sets off a tenth of a second after its level appears is not something a player notices.
+    /// Read when the bake starts; values below 1 count as 1.
+    /// </summary>
+    public int FirstBakeFrames = 6;
 
     /// <summary>True once a bake has run since the surface was created or last invalidated.</summary>
     public bool IsBaked => _grid != null && !_dirty;

@@ -126,4 +126,67 @@ public class NavigationBakeOrderTests
         Assert.True(surface.SamplePosition(new Vector3(-5, 0, 5), 0.05f, out _));
         Assert.Equal(bakes, surface.BakeCount);
     }
+
+    /// <summary>Sends its agent off in its first frame, as an enemy sets out on its patrol.</summary>
+    private sealed class SetsOff : Component
+    {
+        protected internal override void Start() => GetComponent<NavigationAgent>()!.SetDestination(new Vector3(5, 0, 5));
+    }
+
+    /// <summary>A level with a surface and a walker that sets off at once, loaded as the game loads one.</summary>
+    private static (World world, NavigationSurface surface, NavigationAgent agent) LoadedLevel(int firstBakeFrames)
+    {
+        var world = PhysicsScene.Create(out _);
+        world.Scenes.Add(new CodeScene("Level", w =>
+        {
+            w.Floor();
+            w.CreateObject("Navigation").AddComponent<NavigationSurface>().FirstBakeFrames = firstBakeFrames;
+            w.Agent("Walker", new Vector3(-5, 0, -5)).GameObject.AddComponent<SetsOff>();
+        }));
+        world.Scenes.LoadScene("Level");
+        world.Step(0.02f);
+        return (world, world.FindObjectOfType<NavigationSurface>()!, world.FindObjectOfType<NavigationAgent>()!);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(4, 4)]
+    [InlineData(0, 1)]    // below 1 counts as 1: the load frame itself never waits for the worker
+    [InlineData(-3, 1)]
+    public void ALevelsFirstBake_RunsBesideItsFrames_AndIsTakenTheSetNumberOfFramesAfterTheLoad(int setting, int takenAfter)
+    {
+        var (world, surface, agent) = LoadedLevel(setting);
+        var start = agent.Transform.Position;
+        for (int frame = 1; frame < takenAfter; frame++)
+        {
+            Assert.True(surface.IsBakePending);
+            Assert.True(agent.PathPending);
+            world.Step(0.02f);
+        }
+        Assert.True(surface.IsBakePending);
+        Assert.Equal(start, agent.Transform.Position);
+        Assert.Equal(0, surface.BakeCount);
+
+        world.Step(0.02f);
+        Assert.False(surface.IsBakePending);
+        Assert.Equal(1, surface.BakeCount);
+        Assert.False(agent.PathPending);
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+        Assert.NotEqual(start, agent.Transform.Position);   // planned and walked in the frame it was taken
+    }
+
+    [Fact]
+    public void ADirectQuery_DuringTheFirstBakesWait_TakesItAtOnce_AndTheAgentsPlanFollowsInTheNextFrame()
+    {
+        var (world, surface, agent) = LoadedLevel(6);
+        world.Step(0.02f);
+        Assert.True(surface.IsBakePending);
+        Assert.True(surface.SamplePosition(new Vector3(0, 0, 0), 0.5f, out _));
+        Assert.False(surface.IsBakePending);
+        Assert.True(surface.IsBaked);
+        Assert.False(agent.PathPending);
+        world.Step(0.02f);
+        Assert.Equal(1, surface.BakeCount);
+        Assert.Equal(NavigationPathStatus.Complete, agent.PathStatus);
+    }
 }

@@ -60,7 +60,8 @@ public class ArbitrationTests
         var agent = enemy.GetComponent<NavigationAgent>()!;
         var toward = new Vector3(MathF.Sin(3f * MathUtil.Deg2Rad), 0, MathF.Cos(3f * MathUtil.Deg2Rad));
         agent.SetDestination(toward * 8f);
-        arena.Step();
+        // The arena's first bake is taken a few frames after its load; the path is planned, and walked, from then.
+        Assert.True(arena.StepUntil(() => !agent.PathPending, 1f));
         Assert.True(Vector3.Dot(enemy.Transform.Forward, toward) > 0.9999f);
         Assert.Equal(0f, enemy.GetComponent<Animator>()!.GetFloat("AngularSpeed"));
     }

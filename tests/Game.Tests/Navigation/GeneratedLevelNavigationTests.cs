@@ -35,11 +35,13 @@ public class GeneratedLevelNavigationTests
             if (UpdatesSeen++ > 0) return;
             // The level is grown now, but its surface bakes beside the frame that loads it: still waiting.
             HasPathInLoadFrame = Agent!.HasPath;
+            StatusInLoadFrame = Agent.PathStatus;
             PendingInLoadFrame = Agent.PathPending;
         }
 
         public int UpdatesSeen;
         public bool HasPathInLoadFrame, PendingInLoadFrame;
+        public NavigationPathStatus StatusInLoadFrame;
     }
 
     [Theory]
@@ -60,12 +62,24 @@ public class GeneratedLevelNavigationTests
         var agent = early.Agent!;
         Assert.True(early.PendingAtRequest);
         Assert.True(early.PendingInLoadFrame);
-        Assert.False(early.HasPathInLoadFrame);
+        Assert.True(early.HasPathInLoadFrame);   // the request, held while the bake runs, counts as a path
+        Assert.Equal(NavigationPathStatus.Invalid, early.StatusInLoadFrame);   // but nothing is planned yet
         Assert.True(surface.IsBakePending);
         Assert.False(surface.IsBaked);
         Assert.Equal(0, surface.BakeCount);
 
-        // The next frame takes the bake, made once, after the generator, on the whole level; the request is planned.
+        // The frames after it still wait (the agent holds its request as a path, so a patrol does not move on),
+        // until the frame the bake is due in takes it, made once, after the generator, on the whole level.
+        for (int frame = 1; frame < surface.FirstBakeFrames; frame++)
+        {
+            world.Step(Dt);
+            Assert.True(surface.IsBakePending);
+            Assert.Equal(0, surface.BakeCount);
+            Assert.True(agent.PathPending);
+            Assert.True(agent.HasPath);
+            Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
+            Assert.Equal(Vector3.Zero, agent.DesiredVelocity);
+        }
         world.Step(Dt);
         Assert.False(surface.IsBakePending);
         Assert.True(surface.IsBaked);

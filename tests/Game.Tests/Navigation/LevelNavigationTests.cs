@@ -25,4 +25,47 @@ public class LevelNavigationTests
         Assert.Equal(NavigationPathStatus.Complete, path.Status);
         Assert.True(Vector2.Distance(new(path.Corners[^1].X, path.Corners[^1].Z), new(pad.X, pad.Z)) < 0.5f, $"ends at {path.Corners[^1]}, the pad is at {pad}");
     }
+
+    /// <summary>
+    /// The enemies of a freshly loaded level wait a few frames for its surface's first bake, which runs beside
+    /// them; a patrol that asks again whenever its agent has no path must not skip waypoints through that wait.
+    /// </summary>
+    [Fact]
+    public void ThroughTheFirstBakesWait_EachPatrolKeepsItsFirstWaypoint_AndWalksItsRoundInOrder()
+    {
+        var world = ShippedGame.Start("Nivel 1.1", out _, out _);
+        var surface = world.FindObjectOfType<NavigationSurface>()!;
+        var patrols = world.FindObjectsOfType<Patrol>();
+        Assert.NotEmpty(patrols);
+        var agents = patrols.ToDictionary(p => p, p => p.GetComponent<NavigationAgent>()!);
+        var visited = patrols.ToDictionary(p => p, _ => new List<Vector3>());
+        void Note()
+        {
+            foreach (var p in patrols)
+                if (agents[p].HasPath && (visited[p].Count == 0 || visited[p][^1] != agents[p].Destination)) visited[p].Add(agents[p].Destination);
+        }
+
+        Note();
+        Assert.True(surface.IsBakePending);
+        int frames = 0;
+        while (surface.IsBakePending)
+        {
+            ShippedGame.Steps(world, 1);
+            frames++;
+            Note();
+        }
+        Assert.Equal(surface.FirstBakeFrames, frames);   // taken that many frames after the load frame
+
+        // Each sets off for its first waypoint and, past it, walks on to the second and the third.
+        for (int i = 0; i < 900 && visited.Values.Any(v => v.Count < 3); i++)
+        {
+            ShippedGame.Steps(world, 1);
+            Note();
+        }
+        foreach (var p in patrols)
+        {
+            var expected = Enumerable.Range(0, 3).Select(i => p.waypoints[i % p.waypoints.Length]!.Position);
+            Assert.Equal(expected, visited[p].Take(3));
+        }
+    }
 }
