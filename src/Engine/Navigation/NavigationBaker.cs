@@ -5,7 +5,8 @@ namespace Engine.Navigation;
 /// <summary>
 /// Bakes a <see cref="NavGrid"/> from the static colliders of a world: solid colliders with no rigid body,
 /// not on the "Characters" layer, not on or below a character controller, an agent or a
-/// <see cref="NavigationIgnore"/> (what moves is no floor and no wall). Keeps its buffers between bakes.
+/// <see cref="NavigationIgnore"/> (what moves is no floor and no wall). Keeps its buffers between bakes, and
+/// hands them on to the next level's surface (see <see cref="SpareBuffers{T}"/>).
 /// </summary>
 internal sealed class NavigationBaker
 {
@@ -126,6 +127,17 @@ internal sealed class NavigationBaker
         double now = world.Time.TimeAsDouble;
         if (moving) { _movedAt = now; return false; }
         return !double.IsNaN(_movedAt) && now - _movedAt >= SettleSeconds;
+    }
+
+    /// <summary>Lets go of the world the last bake read (its colliders), keeping the buffers, for a baker handed on.</summary>
+    public void Forget()
+    {
+        _static.Clear();
+        _shapes.Clear();
+        _now.Clear();
+        _baked.Clear();
+        _bakedVersion = -1;
+        _movedAt = double.NaN;
     }
 
     private void Gather(World world) => Gather(world, _static);

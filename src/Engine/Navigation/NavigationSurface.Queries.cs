@@ -20,7 +20,7 @@ public sealed partial class NavigationSurface
     {
         FinishBackgroundBake();
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        var grid = _grid ?? new NavGrid();
+        var grid = _grid ?? SpareBuffers<NavGrid>.Take();
         PrepareBake();
         _baker!.Build(grid, _bakeRadius, _bakeHeight, _bakeStep, _bakeMinCells);
         Adopt(grid, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
@@ -33,7 +33,7 @@ public sealed partial class NavigationSurface
     /// <summary>Reads the settings and the world for a bake (main thread); the build that follows needs neither.</summary>
     private void PrepareBake()
     {
-        _baker ??= new NavigationBaker();
+        _baker ??= SpareBuffers<NavigationBaker>.Take();
         float cell = float.IsFinite(CellSize) ? Math.Clamp(CellSize, 0.05f, 2f) : 0.2f;
         _bakeHeight = Positive(AgentHeight, 1.8f);
         _bakeRadius = Positive(AgentRadius, 0f);
@@ -83,7 +83,7 @@ public sealed partial class NavigationSurface
         PrepareBake();
         double prepared = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         var baker = _baker!;
-        var grid = _backgroundGrid = new NavGrid();
+        var grid = _backgroundGrid = SpareBuffers<NavGrid>.Take();
         float radius = _bakeRadius, height = _bakeHeight, step = _bakeStep;
         int minCells = _bakeMinCells;
         _backgroundTakenFrame = World.Time.FrameCount + Math.Max(1, FirstBakeFrames);
@@ -179,6 +179,29 @@ public sealed partial class NavigationSurface
         World.Navigation.AddSurface(this);
     }
 
-    protected internal override void OnDestroy() => World.Navigation.RemoveSurface(this);
+    protected internal override void OnDestroy()
+    {
+        World.Navigation.RemoveSurface(this);
+        LeaveBuffers();
+    }
+
+    /// <summary>
+    /// Hands the baker and the grid on to the next surface that bakes (see <see cref="SpareBuffers{T}"/>), unless a
+    /// worker still builds into them. The surface forgets them: asked again, it would bake afresh.
+    /// </summary>
+    private void LeaveBuffers()
+    {
+        if (_background != null) return;
+        if (_baker != null)
+        {
+            _baker.Forget();
+            SpareBuffers<NavigationBaker>.Leave(_baker);
+        }
+        if (_grid != null) SpareBuffers<NavGrid>.Leave(_grid);
+        _baker = null;
+        _grid = null;
+        _query = null;
+        _dirty = true;
+    }
 }
 

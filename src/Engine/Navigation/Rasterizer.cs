@@ -37,19 +37,21 @@ internal sealed class Rasterizer
         var az = Vector3.Transform(Vector3.UnitZ, rotation);
         var extents = ColliderMath.RotatedExtents(half, rotation);
         if (!Begin(center - extents, center + extents)) return;
-        if (MathF.Abs(ay.Y) > 0.9999f) UprightBox(center, ax, az, half, extents.Y);
-        else
+        if (MathF.Abs(ay.Y) > 0.9999f)
         {
-            Span<Vector3> corners = stackalloc Vector3[8];
-            for (int i = 0; i < 8; i++)
-                corners[i] = center + ax * ((i & 1) != 0 ? half.X : -half.X) + ay * ((i & 2) != 0 ? half.Y : -half.Y)
-                                    + az * ((i & 4) != 0 ? half.Z : -half.Z);
-            for (int f = 0; f < 6; f++)
-            {
-                var (a, b, c, d) = Faces[f];
-                Triangle(corners[a], corners[b], corners[c], center);
-                Triangle(corners[a], corners[c], corners[d], center);
-            }
+            UprightBox(center, ax, az, half, extents.Y);
+            return;
+        }
+        Clear();
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+            corners[i] = center + ax * ((i & 1) != 0 ? half.X : -half.X) + ay * ((i & 2) != 0 ? half.Y : -half.Y)
+                                + az * ((i & 4) != 0 ? half.Z : -half.Z);
+        for (int f = 0; f < 6; f++)
+        {
+            var (a, b, c, d) = Faces[f];
+            Triangle(corners[a], corners[b], corners[c], center);
+            Triangle(corners[a], corners[c], corners[d], center);
         }
         Flush();
     }
@@ -60,7 +62,11 @@ internal sealed class Rasterizer
         (0, 2, 6, 4), (1, 3, 7, 5), (0, 1, 5, 4), (2, 3, 7, 6), (0, 1, 3, 2), (4, 5, 7, 6),
     };
 
-    /// <summary>A box standing upright (turned about the vertical only): a flat-topped prism over a turned rectangle.</summary>
+    /// <summary>
+    /// A box standing upright (turned about the vertical only): a flat-topped prism over a turned rectangle. Each
+    /// column it touches gets one interval, so it goes straight into the heightfield, in the order a flush of the
+    /// buffer would take: most of a level is such boxes, and the buffer's clearing would cost more than the box.
+    /// </summary>
     private void UprightBox(Vector3 c, Vector3 ax, Vector3 az, Vector3 half, float halfHeight)
     {
         float hs = _hf.CellSize * 0.5f;
@@ -74,7 +80,7 @@ internal sealed class Rasterizer
             var p = CellCenter(x, z) - new Vector2(c.X, c.Z);
             if (MathF.Abs(Vector2.Dot(p, u)) >= half.X + ru - Overlap) continue;
             if (MathF.Abs(Vector2.Dot(p, v)) >= half.Z + rv - Overlap) continue;
-            Put(x, z, lo, hi, true);
+            PutAlone(x, z, lo, hi);
         }
     }
 
@@ -144,6 +150,7 @@ internal sealed class Rasterizer
     {
         var r = new Vector3(radius);
         if (!Begin(center - r, center + r)) return;
+        Clear();
         SphereCells(center, radius);
         Flush();
     }
@@ -153,6 +160,7 @@ internal sealed class Rasterizer
     {
         var r = new Vector3(radius);
         if (!Begin(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r)) return;
+        Clear();
         float length = Vector3.Distance(a, b);
         int steps = Math.Max(1, (int)MathF.Ceiling(length / (0.25f * MathF.Min(radius, _hf.CellSize))));
         for (int i = 0; i <= steps; i++) SphereCells(Vector3.Lerp(a, b, i / (float)steps), radius);
@@ -184,7 +192,7 @@ internal sealed class Rasterizer
     private Vector2 CellCenter(int x, int z) =>
         new(_hf.OriginX + (x + _x0 + 0.5f) * _hf.CellSize, _hf.OriginZ + (z + _z0 + 0.5f) * _hf.CellSize);
 
-    /// <summary>Opens the buffer over the columns the box from <paramref name="lo"/> to <paramref name="hi"/> covers; false when none.</summary>
+    /// <summary>Sets the columns the box from <paramref name="lo"/> to <paramref name="hi"/> covers; false when none. A shape that gathers its intervals in the buffer then calls <see cref="Clear"/>.</summary>
     private bool Begin(Vector3 lo, Vector3 hi)
     {
         float cs = _hf.CellSize;
@@ -194,6 +202,12 @@ internal sealed class Rasterizer
         int z1 = Math.Min(_hf.Depth - 1, (int)MathF.Floor((hi.Z - _hf.OriginZ) / cs));
         if (x1 < x0 || z1 < z0) return false;
         _x0 = x0; _z0 = z0; _w = x1 - x0 + 1; _d = z1 - z0 + 1;
+        return true;
+    }
+
+    /// <summary>Empties the buffer over the columns <see cref="Begin"/> set.</summary>
+    private void Clear()
+    {
         int n = _w * _d;
         if (_min.Length < n)
         {
@@ -204,7 +218,17 @@ internal sealed class Rasterizer
         Array.Fill(_min, float.MaxValue, 0, n);
         Array.Fill(_max, float.MinValue, 0, n);
         Array.Fill(_walk, false, 0, n);
-        return true;
+    }
+
+    /// <summary>
+    /// The one interval of a column, put straight into the heightfield: what <see cref="Put"/> into an empty
+    /// buffer cell and <see cref="Flush"/> would add, to the bit (a non-finite bound included).
+    /// </summary>
+    private void PutAlone(int x, int z, float lo, float hi)
+    {
+        float min = lo < float.MaxValue ? lo : float.MaxValue;
+        float max = hi > float.MinValue ? hi : float.MinValue;
+        if (max >= min) _hf.Add(x + _x0, z + _z0, min, max, hi >= float.MinValue);
     }
 
     private void Put(int x, int z, float lo, float hi, bool walkable)

@@ -85,6 +85,50 @@ public class NavigationBakeTests
         Assert.False(surface.SamplePosition(new Vector3(-6.5f, 0, 5), 0.05f, out _), "at the log");
         Assert.True(surface.SamplePosition(new Vector3(-5, 0, 6.2f), 0.05f, out _), "beside the log");
     }
+
+    /// <summary>
+    /// A baker and grid handed on from a larger, busier level (more spans, cells, rectangles and edges than the
+    /// next needs) bake the next level exactly as fresh ones do: nothing of the old level is left in them.
+    /// </summary>
+    [Fact]
+    public void BuffersHandedOnFromALargerLevel_BakeTheNextLevelExactlyAsFreshOnes()
+    {
+        var large = PhysicsScene.Create(out _);
+        large.Box("Big Floor", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+        for (int i = 0; i < 12; i++)
+        {
+            large.Box($"Crate {i}", new Vector3(-25 + 4.5f * i, 0.5f + 0.3f * i, 10), new Vector3(2, 1 + 0.6f * i, 2));
+            var boulder = large.CreateObject($"Boulder {i}");
+            boulder.Transform.Position = new Vector3(-25 + 4.5f * i, 0.5f, -12);
+            boulder.AddComponent<SphereCollider>().Radius = 1.2f;
+        }
+        large.Box("Tilted", new Vector3(0, 1, 20), new Vector3(8, 0.2f, 4), euler: new Vector3(20, 30, 0));
+        large.Physics.SyncTransforms();
+        var small = NavigationScene.Room(out _);
+        small.Physics.SyncTransforms();
+
+        var baker = new NavigationBaker();
+        var handed = new NavGrid();
+        baker.Bake(large, handed, 0.2f, 0.4f, 1.8f, 0.4f, 45f, "Large", 10);
+        Assert.True(handed.NodeCount > 40000);
+        baker.Forget();
+        baker.Bake(small, handed, 0.2f, 0.4f, 1.8f, 0.4f, 45f, "Small", 10);
+        var fresh = new NavGrid();
+        new NavigationBaker().Bake(small, fresh, 0.2f, 0.4f, 1.8f, 0.4f, 45f, "Small", 10);
+
+        Assert.Equal((fresh.OriginX, fresh.OriginZ, fresh.Width, fresh.Depth), (handed.OriginX, handed.OriginZ, handed.Width, handed.Depth));
+        Assert.Equal(fresh.NodeCount, handed.NodeCount);
+        Assert.Equal(fresh.ColumnStart.AsSpan(0, fresh.Width * fresh.Depth + 1), handed.ColumnStart.AsSpan(0, handed.Width * handed.Depth + 1));
+        Assert.Equal(fresh.NodeY.AsSpan(0, fresh.NodeCount), handed.NodeY.AsSpan(0, handed.NodeCount));
+        Assert.Equal(fresh.Links.AsSpan(0, fresh.NodeCount * 4), handed.Links.AsSpan(0, handed.NodeCount * 4));
+        Assert.Equal(fresh.NodeRect.AsSpan(0, fresh.NodeCount), handed.NodeRect.AsSpan(0, handed.NodeCount));
+        Assert.Equal(fresh.RectCount, handed.RectCount);
+        Assert.Equal(fresh.RectComponent.AsSpan(0, fresh.RectCount), handed.RectComponent.AsSpan(0, handed.RectCount));
+        Assert.Equal(fresh.RectEdgeStart.AsSpan(0, fresh.RectCount + 1), handed.RectEdgeStart.AsSpan(0, handed.RectCount + 1));
+        Assert.Equal(fresh.EdgeCount, handed.EdgeCount);
+        Assert.Equal(fresh.EdgeTo.AsSpan(0, fresh.EdgeCount), handed.EdgeTo.AsSpan(0, handed.EdgeCount));
+        Assert.Equal(fresh.EdgeLeft.AsSpan(0, fresh.EdgeCount), handed.EdgeLeft.AsSpan(0, handed.EdgeCount));
+    }
 }
 
 internal static class PhysicsSceneNav
