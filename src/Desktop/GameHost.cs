@@ -153,7 +153,13 @@ public sealed class GameHost
 
             long contentStart = Stopwatch.GetTimestamp();
             if (Scenes != null) Scenes(world);
-            else if (contentRoot != null) ContentLibrary.Load(world, contentRoot);
+            else if (contentRoot != null)
+            {
+                ContentLibrary.Load(world, contentRoot);
+                // The game's scenes follow one another in list order (menu, "Villa", the levels, "Victoria"): each is
+                // checked on a worker while the one before it plays, and its switch only builds it.
+                world.Scenes.PreparesNextAhead = true;
+            }
             _timings?.ContentRead(Stopwatch.GetElapsedTime(contentStart).TotalMilliseconds);
 
             int start = StartScene(world, contentRoot);
