@@ -104,6 +104,9 @@ public sealed class SceneManager
     /// <summary>The scene being checked ahead, or checked and waiting for its load; null when none.</summary>
     public string? PreparedAheadName => _aheadSource?.Name;
 
+    /// <summary>The check running ahead (for tests to wait on); null when none.</summary>
+    internal Task? PreparingAhead => _ahead;
+
     /// <summary>Checks the scene named <paramref name="name"/> ahead (see <see cref="PrepareAhead(int)"/>); an unknown name does nothing.</summary>
     public void PrepareAhead(string name)
     {
