@@ -80,7 +80,7 @@ public sealed class GameHost
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        _timings = _options.Timings ? new RunTimings(log) : null;
+        _timings = _options.Timings ? new RunTimings(log, windowed: !_options.Headless) : null;
         PhysicsWarmUp.Start();
         string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
         // The content is read and checked in the background so that no scene's first load parses its files in its
@@ -153,7 +153,13 @@ public sealed class GameHost
 
             long contentStart = Stopwatch.GetTimestamp();
             if (Scenes != null) Scenes(world);
-            else if (contentRoot != null) ContentLibrary.Load(world, contentRoot);
+            else if (contentRoot != null)
+            {
+                ContentLibrary.Load(world, contentRoot);
+                // The game's scenes follow one another in list order (menu, "Villa", the levels, "Victoria"): each is
+                // checked on a worker while the one before it plays, and its switch only builds it.
+                world.Scenes.PreparesNextAhead = true;
+            }
             _timings?.ContentRead(Stopwatch.GetElapsedTime(contentStart).TotalMilliseconds);
 
             int start = StartScene(world, contentRoot);

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Engine.Content;
@@ -7,12 +8,16 @@ namespace Engine.Content;
 /// read from the content folder on first use and kept. Content fields whose type is an asset kind are written
 /// as the asset's name and resolved here when the file is read; string fields marked <see cref="AssetNameAttribute"/>
 /// are checked here. Code and tests can add assets of their own with <see cref="Add"/>.
+/// A scene can be checked on a worker while the game plays (<see cref="Engine.Core.SceneManager.PrepareAhead(int)"/>), so lookups
+/// are safe from any thread: a found asset is read without waiting, and one file is read at a time.
 /// </summary>
 public sealed class AssetLibrary
 {
     private readonly List<AssetKind> _kinds = new();
-    private readonly Dictionary<(Type, string), object> _added = new();
-    private readonly Dictionary<(Type, string), Entry> _loaded = new();
+    private readonly ConcurrentDictionary<(Type, string), object> _added = new();
+    private readonly ConcurrentDictionary<(Type, string), Entry> _loaded = new();
+    // Held while a file is read: an asset is read once, and one that holds others finds them in the same pass.
+    private readonly object _reading = new();
     private readonly Log? _log;
     private string? _root;
 
@@ -49,9 +54,12 @@ public sealed class AssetLibrary
         get => _root;
         set
         {
-            if (value == _root) return;
-            _root = value;
-            _loaded.Clear();
+            lock (_reading)
+            {
+                if (value == _root) return;
+                _root = value;
+                _loaded.Clear();
+            }
         }
     }
 
@@ -110,10 +118,14 @@ public sealed class AssetLibrary
         entry = null;
         var kind = Require(type);
         if (_added.TryGetValue((type, name), out var added)) return added;
-        if (!_loaded.TryGetValue((type, name), out entry))
+        if (_loaded.TryGetValue((type, name), out entry)) return entry.Asset;
+        lock (_reading)
         {
-            entry = Load(kind, name);
-            _loaded[(type, name)] = entry;
+            if (!_loaded.TryGetValue((type, name), out entry))
+            {
+                entry = Load(kind, name);
+                _loaded[(type, name)] = entry;
+            }
         }
         return entry.Asset;
     }

@@ -12,6 +12,36 @@ internal sealed class ContentDocument
 
     /// <summary>How many objects one build makes, placed templates' copies included (each file's count is kept, so counting stays linear).</summary>
     public long ObjectCount { get; init; }
+
+    /// <summary>
+    /// Does, on the calling thread, the first-time work that building the document's component types would otherwise do
+    /// in the switch frame: the look at which per-frame hooks each type has, and its class constructor. For a scene
+    /// checked ahead on a worker; both are made once per process and are safe from any thread.
+    /// </summary>
+    public void PrepareComponentTypes()
+    {
+        var types = new HashSet<Type>();
+        var documents = new HashSet<ContentDocument>();
+        Collect(this, types, documents);
+        foreach (var type in types)
+        {
+            HookSetExtensions.For(type);
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        }
+    }
+
+    private static void Collect(ContentDocument document, HashSet<Type> types, HashSet<ContentDocument> documents)
+    {
+        if (!documents.Add(document)) return;
+        foreach (var root in document.Roots) Collect(root, types, documents);
+    }
+
+    private static void Collect(ObjectDesc desc, HashSet<Type> types, HashSet<ContentDocument> documents)
+    {
+        foreach (var component in desc.Components) types.Add(component.Type);
+        if (desc.TemplateDocument != null) Collect(desc.TemplateDocument, types, documents);
+        foreach (var child in desc.Children) Collect(child, types, documents);
+    }
 }
 
 /// <summary>One object of a content file, or one placed copy of a template (when <see cref="Template"/> is set).</summary>

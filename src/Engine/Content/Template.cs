@@ -13,7 +13,7 @@ public sealed class Template
     private readonly Func<string> _readText;
     private readonly List<ContentError> _errors = new();
     private ContentDocument? _document;
-    private TemplateState _state;
+    private volatile TemplateState _state;
 
     private Template(string name, string file, Func<string> readText)
     {
@@ -42,6 +42,20 @@ public sealed class Template
 
     /// <summary>The checked description, reading the file the first time; null when it has errors or is being read (a cycle).</summary>
     internal ContentDocument? Resolve(ParseContext context, out TemplateState state)
+    {
+        if (_state == TemplateState.Ready)
+        {
+            state = TemplateState.Ready;
+            return _document;
+        }
+        // A scene may be checked on a worker while the game copies templates (see SceneManager.PrepareAhead): one
+        // thread reads a library's templates at a time. One lock for the library rather than one a template, so two
+        // threads reading templates that hold each other wait in turn instead of for each other; the thread reading
+        // a template that holds itself comes back here and finds it in progress, as before.
+        lock (context.Templates.ReadLock) return ResolveLocked(context, out state);
+    }
+
+    private ContentDocument? ResolveLocked(ParseContext context, out TemplateState state)
     {
         if (_state == TemplateState.Unread)
         {

@@ -1,14 +1,19 @@
+using System.Collections.Concurrent;
 using System.Diagnostics.CodeAnalysis;
 
 namespace Engine.Content;
 
 /// <summary>
 /// The templates a world can copy, by name (the file name without .yaml). <see cref="ContentLibrary.Load"/>
-/// fills it from content/templates; code and tests can register their own.
+/// fills it from content/templates; code and tests can register their own. Safe from any thread, for a scene
+/// checked on a worker while the game plays.
 /// </summary>
 public sealed partial class TemplateLibrary
 {
-    private readonly Dictionary<string, Template> _byName = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Template> _byName = new(StringComparer.Ordinal);
+
+    /// <summary>Held while a template of this library is read and checked: one thread reads templates at a time.</summary>
+    internal object ReadLock { get; } = new();
 
     /// <summary>Adds a template, replacing one of the same name.</summary>
     public void Register(Template template) => _byName[template.Name] = template;

@@ -36,9 +36,20 @@ public sealed class YamlSceneSource : ISceneSource
     {
         var errors = new List<ContentError>();
         var document = Read(ParseContext.Of(world), errors);
-        if (document != null) return new Plan(document);
+        if (document != null) return new Plan(document, null, default);
         foreach (var e in errors) world.Log.Error(e.ToString());
         return null;
+    }
+
+    public IScenePlan? PrepareAhead(World world)
+    {
+        // Stamped before reading, so an edit made while it is read counts as a change.
+        var stamp = FileStamp.Of(_path);
+        var errors = new List<ContentError>();
+        var document = Read(ParseContext.Of(world), errors);
+        if (document == null || errors.Count > 0) return null;
+        document.PrepareComponentTypes();
+        return new Plan(document, _path, stamp);
     }
 
     /// <summary>Every problem of the scene, checked against the world's layers and templates; empty when sound.</summary>
@@ -68,9 +79,30 @@ public sealed class YamlSceneSource : ISceneSource
     private sealed class Plan : IScenePlan
     {
         private readonly ContentDocument _document;
-        public Plan(ContentDocument document) => _document = document;
+        private readonly string? _path;
+        private readonly FileStamp _stamp;
+
+        /// <param name="path">The file a plan checked ahead came from, looked at again before it is built; null for one checked at its load.</param>
+        public Plan(ContentDocument document, string? path, FileStamp stamp) { _document = document; _path = path; _stamp = stamp; }
+
+        public bool IsCurrent => _path == null || FileStamp.Of(_path) == _stamp;
 
         // The scene manager holds created hooks back around this call.
         public void Build(World world) => ContentBuilder.Build(world, _document, null);
+    }
+
+    /// <summary>A file's length and time of writing: a file with the same stamp is taken to be unchanged.</summary>
+    private readonly record struct FileStamp(long Length, DateTime WrittenUtc)
+    {
+        public static FileStamp Of(string? path)
+        {
+            if (path == null) return default;
+            try
+            {
+                var file = new FileInfo(path);
+                return file.Exists ? new FileStamp(file.Length, file.LastWriteTimeUtc) : new FileStamp(-1, default);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException) { return new FileStamp(-1, default); }
+        }
     }
 }

@@ -24,6 +24,14 @@ public interface ISceneSource
 
     /// <summary>Checks the scene; null (with errors logged) when it cannot be built.</summary>
     IScenePlan? Prepare(World world);
+
+    /// <summary>
+    /// Checks the scene as <see cref="Prepare"/> does, for a load still to come, on a worker thread while the game
+    /// plays (<see cref="SceneManager.PrepareAhead(int)"/>): it may read the world's tables and libraries, which are
+    /// safe from any thread, and nothing else of it. Logs nothing: null when this kind of scene cannot be checked
+    /// off the main thread or when the scene has errors, and the load then checks it itself and reports them.
+    /// </summary>
+    IScenePlan? PrepareAhead(World world) => null;
 }
 
 /// <summary>A checked scene, ready to create its objects in the world.</summary>
@@ -31,6 +39,9 @@ public interface IScenePlan
 {
     /// <summary>Creates the scene's objects; the world runs their created hooks after this returns.</summary>
     void Build(World world);
+
+    /// <summary>False once what the plan was checked from has changed (a file edited since): the load checks it again.</summary>
+    bool IsCurrent => true;
 }
 
 /// <summary>A scene built by code: for tests, tools and generated content.</summary>

@@ -13,6 +13,11 @@ public sealed class SceneManager
 
     private readonly List<object> _lockers = new();
 
+    // A scene being checked on a worker for a load to come (see PrepareAhead).
+    private ISceneSource? _aheadSource;
+    private Task<IScenePlan?>? _ahead;
+    private long _nextAheadFrame = -1;
+
     internal SceneManager(World world) => _world = world;
 
     /// <summary>
@@ -83,18 +88,87 @@ public sealed class SceneManager
     /// <summary>The frame whose scene switch loaded the active scene; -1 while no load has been applied.</summary>
     public long LoadedFrame { get; private set; } = -1;
 
+    /// <summary>
+    /// When true, some frames after each load (<see cref="PrepareAheadDelayFrames"/>) the scene after it in the build
+    /// list is checked ahead on a worker (<see cref="PrepareAhead(int)"/>): for a game whose scenes follow one another
+    /// in list order, the next switch then only builds. Off by default.
+    /// </summary>
+    public bool PreparesNextAhead { get; set; }
+
+    /// <summary>
+    /// How many frames after a load <see cref="PreparesNextAhead"/> waits before it checks the next scene: a level's
+    /// first frames keep the machine to themselves (their own first-time work, a walkable surface's bake).
+    /// </summary>
+    public int PrepareAheadDelayFrames { get; set; } = 30;
+
+    /// <summary>The scene being checked ahead, or checked and waiting for its load; null when none.</summary>
+    public string? PreparedAheadName => _aheadSource?.Name;
+
+    /// <summary>The check running ahead (for tests to wait on); null when none.</summary>
+    internal Task? PreparingAhead => _ahead;
+
+    /// <summary>Checks the scene named <paramref name="name"/> ahead (see <see cref="PrepareAhead(int)"/>); an unknown name does nothing.</summary>
+    public void PrepareAhead(string name)
+    {
+        int i = IndexOf(name);
+        if (i >= 0) PrepareAhead(i);
+    }
+
+    /// <summary>
+    /// Starts checking the scene at <paramref name="buildIndex"/> on a worker, so that its load, when it is asked for,
+    /// only builds: for a loading screen or a "level complete" banner to call before the load, or a menu for the
+    /// scene its main button leads to. The load still happens at the frame it is asked for, as ever: when the check
+    /// is not done by then the switch waits for it, so a run is the same at any machine speed. The plan is dropped
+    /// when another scene loads first, and not used when the scene's file changed since (it is then checked as
+    /// usual); errors found ahead are not shown, the load's own check reports them. Only one scene is kept ahead:
+    /// asking for another drops the one before. Scenes that cannot be checked off the main thread are left alone.
+    /// </summary>
+    public void PrepareAhead(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _build.Count) return;
+        var source = _build[buildIndex];
+        if (ReferenceEquals(source, _aheadSource)) return;
+        var world = _world;
+        _aheadSource = source;
+        _ahead = Task.Run(() =>
+        {
+            try { return source.PrepareAhead(world); }
+            catch (Exception) { return null; }   // the load checks the scene again and reports what is wrong
+        });
+    }
+
+    /// <summary>The plan checked ahead for <paramref name="source"/>, waiting for it if it is not done; null when there is none or it is out of date.</summary>
+    private IScenePlan? TakeAhead(ISceneSource source)
+    {
+        var ahead = _ahead;
+        bool mine = ReferenceEquals(source, _aheadSource);
+        _ahead = null;
+        _aheadSource = null;
+        if (!mine || ahead == null) return null;
+        var plan = ahead.GetAwaiter().GetResult();
+        return plan != null && plan.IsCurrent ? plan : null;
+    }
+
     /// <summary>Applies the queued load, if any: checks the new scene, then replaces the current one.</summary>
     internal void ApplyPending()
     {
+        if (_nextAheadFrame >= 0 && _world.Time.FrameCount >= _nextAheadFrame)
+        {
+            _nextAheadFrame = -1;
+            if (PreparesNextAhead && ActiveScene.BuildIndex + 1 < _build.Count) PrepareAhead(ActiveScene.BuildIndex + 1);
+        }
         if (_pending == null || _lockers.Count > 0) return;
         var source = _pending;
         int index = _pendingIndex;
         _pending = null;
         _pendingIndex = -1;
 
-        IScenePlan? plan;
-        try { plan = source.Prepare(_world); }
-        catch (Exception e) { _world.Log.Exception(e, $"loading scene '{source.Name}'"); plan = null; }
+        IScenePlan? plan = TakeAhead(source);
+        if (plan == null)
+        {
+            try { plan = source.Prepare(_world); }
+            catch (Exception e) { _world.Log.Exception(e, $"loading scene '{source.Name}'"); plan = null; }
+        }
         if (plan == null)
         {
             _world.Log.Error($"Scene '{source.Name}' was not loaded: its content has errors.");
@@ -113,5 +187,6 @@ public sealed class SceneManager
         catch (Exception e) { _world.Log.Exception(e, $"building scene '{source.Name}'"); }
         finally { _world.Lifecycle.Resume(); }
         _world.Log.Info($"Loaded scene '{source.Name}'.");
+        if (PreparesNextAhead) _nextAheadFrame = LoadedFrame + Math.Max(0, PrepareAheadDelayFrames);
     }
 }

@@ -53,7 +53,12 @@ public class PantallaDeCarga : Component
     }
 
     /// <summary>Bound to controls with the scene name as argument: fades in, loads it, fades out.</summary>
-    public void CargarEscena(string nombreEscena) => StartCoroutine(MostrarPantallaDeCarga(nombreEscena));
+    public void CargarEscena(string nombreEscena)
+    {
+        // Checked on a worker while the picture fades in, so the switch behind it only builds the scene.
+        World.Scenes.PrepareAhead(nombreEscena);
+        StartCoroutine(MostrarPantallaDeCarga(nombreEscena));
+    }
 
     private IEnumerator MostrarPantallaDeCarga(string nombreEscena)
     {
