@@ -21,6 +21,7 @@ internal sealed class Heightfield
     private int _count;
     private int _free = -1;
 
+    /// <summary>Sets the grid the next bake fills; <see cref="Clear"/> then empties it.</summary>
     public void Reset(float originX, float originZ, float cellSize, int width, int depth)
     {
         OriginX = originX;
@@ -28,7 +29,15 @@ internal sealed class Heightfield
         CellSize = cellSize;
         Width = width;
         Depth = depth;
-        int columns = width * depth;
+    }
+
+    /// <summary>
+    /// Empties every column of the grid <see cref="Reset"/> set. Part of the bake's build, not of its preparation:
+    /// for a level's first bake it then runs on the worker, large array and all, and not in the frame that loads the level.
+    /// </summary>
+    public void Clear()
+    {
+        int columns = Width * Depth;
         if (Head.Length < columns) Head = new int[columns];
         Array.Fill(Head, -1, 0, columns);
         _count = 0;

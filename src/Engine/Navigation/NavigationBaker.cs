@@ -66,6 +66,7 @@ internal sealed class NavigationBaker
     /// </summary>
     public void Build(NavGrid grid, float agentRadius, float agentHeight, float stepHeight, int minRegionCells)
     {
+        _hf.Clear();
         for (int i = 0; i < _shapes.Count; i++) Rasterize(_shapes[i]);
         _shapes.Clear();
         grid.Build(_hf, agentHeight, stepHeight, agentRadius, minRegionCells);
