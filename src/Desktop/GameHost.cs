@@ -80,7 +80,7 @@ public sealed class GameHost
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
-        _timings = _options.Timings ? new RunTimings(log) : null;
+        _timings = _options.Timings ? new RunTimings(log, windowed: !_options.Headless) : null;
         PhysicsWarmUp.Start();
         string? contentRoot = ContentRoot ?? (Scenes == null ? ContentLocator.Find() : null);
         // The content is read and checked in the background so that no scene's first load parses its files in its

@@ -5,13 +5,16 @@ namespace Desktop;
 
 /// <summary>
 /// What --timings logs: the time from the process's start to the end of the first frame, each scene switch
-/// (the frame that applied it), per scene its slowest frame after the first, and every later frame above 10 ms. One "timings:" line each,
+/// (the frame that applied it), per scene its slowest frame after the first, and every later frame above 10 ms (20 in a window). One "timings:" line each,
 /// read by bench/Startup.Bench. Frame times are wall-clock, whatever the --dt the frames are stepped with.
 /// </summary>
 internal sealed class RunTimings
 {
-    /// <summary>A frame after a scene's first longer than this is logged on its own line.</summary>
-    private const double StallMs = 10.0;
+    /// <summary>
+    /// A frame after a scene's first longer than this is logged on its own line: 10 ms headless; in a window a frame
+    /// also waits for the display (16.7 ms at 60 Hz), so there it is 20 ms.
+    /// </summary>
+    private readonly double _stallMs;
 
     private readonly Log _log;
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -24,9 +27,10 @@ internal sealed class RunTimings
     private long _slowestFrame;
     private FrameCosts _before;
 
-    public RunTimings(Log log)
+    public RunTimings(Log log, bool windowed)
     {
         _log = log;
+        _stallMs = windowed ? 20.0 : 10.0;
         // The runtime's own start (before Main) counts too: a player waits for it as well.
         _startedMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
     }
@@ -60,7 +64,7 @@ internal sealed class RunTimings
             return;
         }
         _sceneFrames++;
-        if (stepMs > StallMs) _log.Info($"timings: stall in \"{scene.Name}\": frame {_sceneFrames + 1} took {stepMs:0.00} ms ({spent}{Systems(world)})");
+        if (stepMs > _stallMs) _log.Info($"timings: stall in \"{scene.Name}\": frame {_sceneFrames + 1} took {stepMs:0.00} ms ({spent}{Systems(world)})");
         if (stepMs > _slowestMs)
         {
             _slowestMs = stepMs;

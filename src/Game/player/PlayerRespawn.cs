@@ -68,7 +68,12 @@ public class PlayerRespawn : Component
         if (Health != null) Health.ApplyDamage(damage);
         if (IsDead)
         {
-            if (RestartAfter > 0f) _restart = RestartAfter;
+            if (RestartAfter > 0f)
+            {
+                _restart = RestartAfter;
+                // The level comes back from its start: checked on a worker meanwhile, so the restart only builds it.
+                World.Scenes.PrepareAhead(World.Scenes.ActiveScene.Name);
+            }
             return;
         }
         Return();

@@ -108,3 +108,22 @@ internal static class ContentTestKit
 
     public static GameObject Object(this World world, string name) => world.Find(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}'");
 }
+
+/// <summary>A content folder of its own under the temporary folder, with scenes/ and templates/, removed afterwards.</summary>
+public abstract class TempContentFolder : IDisposable
+{
+    protected TempContentFolder(string prefix)
+    {
+        Root = Path.Combine(Path.GetTempPath(), prefix + "-" + Guid.NewGuid().ToString("N"), "content");
+        Directory.CreateDirectory(Path.Combine(Root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(Root, "templates"));
+    }
+
+    protected string Root { get; }
+
+    protected string PathOf(string relative) => Path.Combine(Root, relative);
+
+    protected void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
+
+    public void Dispose() => Directory.Delete(Path.GetDirectoryName(Root)!, recursive: true);
+}

@@ -2,20 +2,8 @@ using static Engine.Tests.Content.ContentTestKit;
 
 namespace Engine.Tests.Content;
 
-public sealed class ContentLibraryTests : IDisposable
+public sealed class ContentLibraryTests() : TempContentFolder("content")
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "content-" + Guid.NewGuid().ToString("N"), "content");
-
-    public ContentLibraryTests()
-    {
-        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
-        Directory.CreateDirectory(Path.Combine(_root, "templates"));
-    }
-
-    public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
-
-    private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_root, relative), text);
-
     [Fact]
     public void Load_RegistersScenesInBuildOrder_AndTemplatesByFileName_AndScenesAreReadAtEachLoad()
     {
@@ -25,7 +13,7 @@ public sealed class ContentLibraryTests : IDisposable
         Write("templates/Lamp.yaml", Lines("objects:", "  - name: Lamp", "    components:", "      - type: YamlTarget"));
         var world = World(out var log);
 
-        Assert.Empty(ContentLibrary.Load(world, _root));
+        Assert.Empty(ContentLibrary.Load(world, Root));
         Assert.Equal(2, world.Scenes.SceneCount);
         Assert.Equal((0, 1), (world.Scenes.IndexOf("Main Menu"), world.Scenes.IndexOf("Nivel 1.1")));
         Assert.NotNull(world.Templates.Get("Lamp"));
@@ -50,7 +38,7 @@ public sealed class ContentLibraryTests : IDisposable
         Write("scenes/Outro.yaml", "");
         var world = World(out var log);
 
-        var error = Assert.Single(ContentLibrary.Load(world, _root));
+        var error = Assert.Single(ContentLibrary.Load(world, Root));
         Assert.Equal(("content/scenes/build.yaml", 3, "scenes"), (error.File, error.Line, error.Field));
         Assert.Contains("\"Missing\" has no file", error.Message);
         Assert.Contains(error.ToString(), log.Messages(LogLevel.Error));
@@ -68,7 +56,7 @@ public sealed class ContentLibraryTests : IDisposable
         Write("templates/Crate.yaml", Lines("objects:", "  - name: Crate", "    components: [ { type: YamlTarget, Hits: many } ]"));
         var world = World(out var log);
 
-        Assert.Empty(ContentLibrary.Load(world, _root));   // nothing but the build list is read at start
+        Assert.Empty(ContentLibrary.Load(world, Root));   // nothing but the build list is read at start
         world.Scenes.LoadScene("Menu");
         world.Step(0.02f);
         Assert.Empty(log.Messages(LogLevel.Error));
@@ -91,7 +79,7 @@ public sealed class ContentLibraryTests : IDisposable
         Write("templates/Empty.yaml", "");
         var world = World(out _);
 
-        var errors = ContentLibrary.ValidateAll(world, _root).Select(e => $"{e.File}:{e.Line}:{e.Field}").ToList();
+        var errors = ContentLibrary.ValidateAll(world, Root).Select(e => $"{e.File}:{e.Line}:{e.Field}").ToList();
         Assert.Equal(new[]
         {
             "content/scenes/A.yaml:2:template",          // the template it places is broken

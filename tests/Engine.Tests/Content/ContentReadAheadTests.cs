@@ -2,20 +2,8 @@ using static Engine.Tests.Content.ContentTestKit;
 
 namespace Engine.Tests.Content;
 
-public sealed class ContentReadAheadTests : IDisposable
+public sealed class ContentReadAheadTests() : TempContentFolder("readahead")
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "readahead-" + Guid.NewGuid().ToString("N"), "content");
-
-    public ContentReadAheadTests()
-    {
-        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
-        Directory.CreateDirectory(Path.Combine(_root, "templates"));
-    }
-
-    public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
-
-    private void Write(string relative, string text) => File.WriteAllText(Path.Combine(_root, relative), text);
-
     [Fact]
     public async Task FilesCheckedAhead_AreUsedWhileUnchanged_GiveWayToAnEdit_AndKeepTheirErrorsForTheGamesOwnCheck()
     {
@@ -26,13 +14,13 @@ public sealed class ContentReadAheadTests : IDisposable
         Write("templates/AheadLamp.yaml", Lines("objects:", "  - name: Lamp", "    components:", "      - type: YamlTarget", "        Hits: 3"));
         Write("templates/AheadPost.yaml", Lines("objects:", "  - name: Post", "    components:", "      - type: YamlTarget", "        Hits: 1"));
         Write("templates/AheadBroken.yaml", Lines("objects:", "  - name: Broken", "    components: a: b"));
-        await ContentReadAhead.Start(_root, TestTypes.All).WaitAsync(TimeSpan.FromSeconds(30));
+        await ContentReadAhead.Start(Root, TestTypes.All).WaitAsync(TimeSpan.FromSeconds(30));
         Assert.True(YamlReadAhead.HasTreeFor("content/scenes/AheadLevel.yaml"));
         Assert.True(YamlReadAhead.HasTreeFor("content/templates/AheadLamp.yaml"));
         Assert.True(YamlReadAhead.HasTreeFor("content/templates/AheadBroken.yaml"));
 
         var world = World(out var log);
-        ContentLibrary.Load(world, _root);
+        ContentLibrary.Load(world, Root);
         world.Scenes.LoadScene(0);
         world.Step(0.02f);
         Assert.NotNull(world.Find("Menu"));
@@ -60,8 +48,8 @@ public sealed class ContentReadAheadTests : IDisposable
     [Fact]
     public async Task AControllerReadAhead_IsUsedOnlyWhileTheLibraryFindsTheSameClips()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "animation", "clips"));
-        Directory.CreateDirectory(Path.Combine(_root, "animation", "controllers"));
+        Directory.CreateDirectory(Path.Combine(Root, "animation", "clips"));
+        Directory.CreateDirectory(Path.Combine(Root, "animation", "controllers"));
         Write("scenes/build.yaml", Lines("scenes: [ AheadAnimated ]"));
         Write("scenes/AheadAnimated.yaml", Lines("objects:",
             "  - name: Bell", "    components:", "      - type: Animator", "        Controller: AheadBell",
@@ -73,16 +61,16 @@ public sealed class ContentReadAheadTests : IDisposable
         Write("animation/clips/AheadStill.yaml", "length: 1");
         Write("animation/clips/AheadSwing.yaml", "length: 0.5");
         Write("animation/clips/AheadOpen.yaml", "length: 2");
-        await ContentReadAhead.Start(_root, TestTypes.All).WaitAsync(TimeSpan.FromSeconds(30));
+        await ContentReadAhead.Start(Root, TestTypes.All).WaitAsync(TimeSpan.FromSeconds(30));
 
-        string openClip = Path.Combine(_root, "animation", "clips", "AheadOpen.yaml");
+        string openClip = Path.Combine(Root, "animation", "clips", "AheadOpen.yaml");
         File.WriteAllText(openClip, "length: 3");
         File.SetLastWriteTimeUtc(openClip, DateTime.UtcNow.AddMinutes(1));
         var world = World(out var log);
-        world.Assets.Root = _root;
+        world.Assets.Root = Root;
 
         // Unchanged: the controller read ahead holds the very clips the game's library takes.
-        string bellFile = Path.Combine(_root, "animation", "controllers", "AheadBell.yaml");
+        string bellFile = Path.Combine(Root, "animation", "controllers", "AheadBell.yaml");
         Assert.True(AssetPrefetch.Holds(AnimationModule.ControllerKind, bellFile));
         var bell = world.Assets.Get<AnimatorController>("AheadBell")!;
         Assert.False(AssetPrefetch.Holds(AnimationModule.ControllerKind, bellFile));

@@ -3,14 +3,10 @@ using static Engine.Tests.Content.ContentTestKit;
 
 namespace Engine.Tests.Content;
 
-public sealed class ScenePrepareAheadTests : IDisposable
+public sealed class ScenePrepareAheadTests : TempContentFolder
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "prepare-ahead-" + Guid.NewGuid().ToString("N"), "content");
-
-    public ScenePrepareAheadTests()
+    public ScenePrepareAheadTests() : base("prepare-ahead")
     {
-        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
-        Directory.CreateDirectory(Path.Combine(_root, "templates"));
         Write("scenes/build.yaml", Lines("scenes: [ EarlyHall, EarlyYard, EarlyBroken ]"));
         Write("scenes/EarlyHall.yaml", Lines("objects:", "  - name: Hall"));
         Write("scenes/EarlyYard.yaml", Yard(7));
@@ -18,19 +14,13 @@ public sealed class ScenePrepareAheadTests : IDisposable
         Write("templates/EarlyLamp.yaml", Lines("objects:", "  - name: Lamp", "    components:", "      - type: YamlTarget", "        Hits: 3"));
     }
 
-    public void Dispose() => Directory.Delete(Path.GetDirectoryName(_root)!, recursive: true);
-
-    private string PathOf(string relative) => Path.Combine(_root, relative);
-
-    private void Write(string relative, string text) => File.WriteAllText(PathOf(relative), text);
-
     private static string Yard(int hits) =>
         Lines("objects:", "  - template: EarlyLamp", "    name: Post", "  - name: Lamp", "    components:", "      - type: YamlTarget", $"        Hits: {hits}");
 
     private World Started(out RecordingLogSink log)
     {
         var world = World(out log);
-        Assert.Empty(ContentLibrary.Load(world, _root));
+        Assert.Empty(ContentLibrary.Load(world, Root));
         world.Scenes.LoadScene("EarlyHall");
         world.Step(0.02f);
         return world;
@@ -91,7 +81,7 @@ public sealed class ScenePrepareAheadTests : IDisposable
     public void The_next_scene_of_the_list_is_checked_ahead_some_frames_after_each_load_and_dropped_when_another_loads_first()
     {
         var world = World(out var log);
-        Assert.Empty(ContentLibrary.Load(world, _root));
+        Assert.Empty(ContentLibrary.Load(world, Root));
         world.Scenes.PreparesNextAhead = true;
         world.Scenes.PrepareAheadDelayFrames = 3;
         world.Scenes.LoadScene("EarlyHall");

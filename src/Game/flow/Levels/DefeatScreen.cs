@@ -30,6 +30,8 @@ public class DefeatScreen : Component
         if (HasFallen) return;
         HasFallen = true;
         StopControls();
+        // "Retry" is the likely press: the level is checked on a worker while the fall plays out.
+        World.Scenes.PrepareAhead(World.Scenes.ActiveScene.Name);
         StartCoroutine(ShowAfterDelay());
     }
 
