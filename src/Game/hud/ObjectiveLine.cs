@@ -4,10 +4,19 @@ using LevelManagement;
 /// <summary>
 /// A line at the top of a level that tells the player what to do: "Encuentra el arco de salida" as the level
 /// begins (or the level's own <see cref="LevelObjective"/>), "Nivel desbloqueado" when the player crosses an unlock pad; each fades out after a few seconds.
+/// A dark band behind the line (<see cref="Backing"/>), as wide as the line, keeps light text readable over a pale
+/// sky; it fades with the line but more slowly, so the text stays on a dark ground to the end of its fade.
 /// </summary>
 public class ObjectiveLine : Component
 {
     public UiText? Label;
+    /// <summary>Setting: the band behind the line, resized to each line; none leaves the line bare.</summary>
+    public UiImage? Backing;
+    public Color BackingColor = new(0.04f, 0.06f, 0.08f, 0.66f);
+    /// <summary>Setting: reference pixels the band reaches past each end of the line.</summary>
+    public float BackingPadding = 22f;
+    /// <summary>Setting: the line's mean letter width, in font sizes, used to size the band (no font is measured headless).</summary>
+    public float LetterWidth = 0.42f;
     public string Goal = "Encuentra el arco de salida";
     public string Unlocked = "Nivel desbloqueado";
     /// <summary>Setting: seconds a line stays fully shown, then as long again to fade.</summary>
@@ -33,15 +42,27 @@ public class ObjectiveLine : Component
         _left = MathF.Max(0f, _left - World.Time.DeltaTime);
         if (Label == null) return;
         float alpha = FadeSeconds > 0f ? Math.Clamp(_left / FadeSeconds, 0f, 1f) : (_left > 0f ? 1f : 0f);
+        if (World.Pause.IsPaused) alpha = 0f;   // not over a pause menu
         var c = TextColor;
-        c.A = World.Pause.IsPaused ? 0f : alpha;   // not over a pause menu
+        c.A = alpha;
         Label.Color = c;
+        if (Backing != null)
+        {
+            var band = BackingColor;
+            band.A *= MathF.Cbrt(alpha);
+            Backing.Color = band;
+        }
     }
 
     public void Show(string line)
     {
-        if (Label != null) Label.Text = line;
         _left = ShowSeconds + FadeSeconds;
+        if (Label == null) return;
+        Label.Text = line;
+        if (Backing == null) return;
+        var rect = Backing.Rect;
+        if (rect != null)
+            rect.SizeDelta = new System.Numerics.Vector2(line.Length * Label.FontSize * LetterWidth + 2f * BackingPadding, rect.SizeDelta.Y);
     }
 
     /// <summary>Shows <paramref name="line"/> on the scene's objective line, when the scene has one.</summary>

@@ -38,6 +38,11 @@ public class CameraFollow : Component
     public float FadedAlpha = 0.2f;
     /// <summary>Setting: how quickly walls fade out and back in (per second).</summary>
     public float FadeSpeed = 8f;
+    /// <summary>
+    /// Setting: metres below the look point that the target's body reaches; walls fade that stand between the
+    /// camera and any part of it (the look point, the middle, the bottom), not only the look point.
+    /// </summary>
+    public float FadeBodyDepth = 1.8f;
 
     /// <summary>
     /// Run time: metres the look point rises above <see cref="LookHeight"/> while the target stands in a
@@ -144,7 +149,7 @@ public class CameraFollow : Component
         }
         var dir = away / reach;
         float allowed = reach;
-        if (FadeOccluders) _fade.Update(World, pivot, _follow, target, FadedAlpha, FadeSpeed * World.Time.DeltaTime, snapOut);
+        if (FadeOccluders) _fade.Update(World, pivot, FadeBodyDepth, _follow, target, FadedAlpha, FadeSpeed * World.Time.DeltaTime, snapOut);
         else if (AvoidWalls) allowed = ClearDistance(pivot, dir, reach, target);
 
         // In at once (never through the wall), out gently.

@@ -60,6 +60,47 @@ public class GeneratedLevelRouteTests
         LevelRouteTests.AssertExitArchBelowTopBar(world, $"seed {seed}, {inside:F1} m inside the exit room");
     }
 
+    /// <summary>Frames a wall that comes between takes to fade below half its opacity (at the camera's fade speed).</summary>
+    private const int FadeFrames = 4;
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void WalkingInThroughTheExitRoomsDoorway_NoLintelStaysOpaqueBetweenTheCameraAndThePlayersChest(int seed)
+    {
+        var world = ShippedGame.Start(Level, out var input, out _, seed: seed);
+        var camera = world.FindObjectOfType<CameraFollow>()!;
+        var room = world.FindObjectsOfType<Section>().Single(s => s.Transform.Find("Exit Room") != null).Transform;
+        var player = world.Find("Player")!.Transform;
+        player.Position = room.Position - 3f * room.Forward + new Vector3(0, 1.05f, 0);
+        player.Rotation = room.Rotation;
+        ShippedGame.Steps(world, 150);   // the camera settles behind the player
+
+        // Each solid on the line of sight, with how many frames running it has been on it.
+        var onLine = new Dictionary<MeshRenderer, int>();
+        var seen = new HashSet<MeshRenderer>();
+        input.Held.Add(KeyCode.W);
+        for (int frame = 0; frame < 50; frame++)
+        {
+            world.Step(ShippedGame.Dt);
+            var from = camera.Transform.Position;
+            var chest = player.Position + new Vector3(0, 0.3f, 0);
+            seen.Clear();
+            for (var dir = chest - from; world.Physics.Raycast(from, dir, out var hit, dir.Length(), CameraFollow.BlockingLayers, ignore: player); dir = chest - from)
+            {
+                if (hit.GameObject.GetComponent<MeshRenderer>() is { } wall) seen.Add(wall);
+                from = hit.Point + Vector3.Normalize(dir) * 0.02f;
+            }
+            foreach (var wall in onLine.Keys.ToList()) if (!seen.Contains(wall)) onLine.Remove(wall);
+            foreach (var wall in seen)
+            {
+                onLine[wall] = onLine.GetValueOrDefault(wall) + 1;
+                float inside = Vector3.Dot(player.Position - room.Position, room.Forward);
+                Assert.True(onLine[wall] <= FadeFrames || wall.Color.A <= camera.FadedAlpha + 0.1f,
+                    $"seed {seed}, {inside:F2} m into the exit room: {wall.Name} hides the player's chest at opacity {wall.Color.A:F2}, {onLine[wall]} frames on");
+            }
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Seeds))]
     public void HoldingWAlone_DoesNotLeaveTheLevel(int seed)

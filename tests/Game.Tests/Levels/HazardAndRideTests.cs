@@ -47,6 +47,49 @@ public class HazardAndRideTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void ThePlayerOnTheBelt_IsCarriedIntoTheShredder_AndBackHurtToTheFlag_ButCanWalkAgainstItAndJumpOut()
+    {
+        var world = ShippedGame.Start("Nivel 1.5", out var input, out var log);
+        var player = world.Find("Player")!.Transform;
+        var flag = world.Find("Checkpoint")!.Transform.Position + new Vector3(0, 1.05f, 0);
+        player.Position = flag;
+        // The crates the level starts with ride the belt into the shredder meanwhile.
+        ShippedGame.Steps(world, 300);
+        Assert.DoesNotContain(world.FindObjectsOfType<Rigidbody>(), b => b.Name.StartsWith("Belt Crate"));
+
+        // Dropped onto the belt, standing still: it runs west, and the shredder sends the player back to the flag.
+        var onBelt = new Vector3(4f, 0f, -10.5f);
+        player.Position = onBelt;
+        ShippedGame.Steps(world, 100);
+        Assert.InRange(player.Position.X, onBelt.X - 4f, onBelt.X - 2f);
+        Assert.InRange(player.Position.Y, -0.3f, 0f);
+        for (int frame = 0; frame < 500 && Health(world) == 100; frame++) world.Step(ShippedGame.Dt);
+        Assert.Equal(75, Health(world));
+        Assert.True(Vector3.Distance(player.Position, flag) < 0.5f, $"after the shredder the player stands at {player.Position}, not at the flag");
+
+        // Dropped again facing east, it makes way against the belt, turns north and jumps out onto the hall floor.
+        ShippedGame.Steps(world, 60);
+        player.Position = onBelt;
+        player.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        ShippedGame.Steps(world, 10);
+        input.Held.Add(KeyCode.W);
+        ShippedGame.Steps(world, 40);
+        input.Held.Clear();
+        Assert.True(player.Position.X > onBelt.X + 2.5f, $"walking east against the belt the player got to {player.Position}");
+        input.Held.Add(KeyCode.A);
+        for (int frame = 0; frame < 100 && player.Forward.Z < 0.98f; frame++) world.Step(ShippedGame.Dt);
+        input.Held.Add(KeyCode.W);
+        input.Held.Add(KeyCode.Space);
+        input.Held.Remove(KeyCode.A);
+        ShippedGame.Steps(world, 40);
+        input.Held.Clear();
+        ShippedGame.Steps(world, 20);
+        Assert.True(player.Position.Y > 1f && player.Position.Z > -8.5f, $"jumping north out of the trench the player got to {player.Position}");
+        Assert.Equal(75, Health(world));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData("Nivel 1.1")]
     [InlineData("Nivel 1.8")]

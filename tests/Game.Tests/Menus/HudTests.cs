@@ -72,15 +72,27 @@ public class HudTests
     {
         var world = MenuWorld.Start(level, out _, out _);
         var line = world.FindObjectOfType<ObjectiveLine>()!;
+        var text = line.Label!;
+        var band = line.Backing!;
         Assert.True(line.Showing);
         Assert.Equal(goal, line.Text);
-        MenuWorld.Steps(world, 250);
+        Assert.True(band.Color.A > 0.5f, "no dark band behind the line");
+        float goalWidth = band.Rect!.SizeDelta.X;
+        Assert.InRange(goalWidth, goal.Length * text.FontSize * 0.35f, 1280f);
+
+        // Half way through the fade the band is still darker than the text is faded: the line keeps its ground.
+        MenuWorld.Steps(world, (int)((line.ShowSeconds + line.FadeSeconds / 2f) / MenuWorld.Dt));
+        Assert.InRange(text.Color.A, 0.3f, 0.7f);
+        Assert.True(band.Color.A > text.Color.A * line.BackingColor.A, $"the band ({band.Color.A:F2}) fades ahead of the text ({text.Color.A:F2})");
+        MenuWorld.Steps(world, 100);
         Assert.False(line.Showing);
+        Assert.Equal(0f, band.Color.A);
 
         var player = world.FindWithTag("Player")!.Transform;
         player.Position = world.Find("Unlock Pad")!.Transform.Position + new Vector3(0, 0.5f, 0);
         MenuWorld.Steps(world, 3);
         Assert.True(line.Showing);
         Assert.Equal("Nivel desbloqueado", line.Text);
+        Assert.True(band.Color.A > 0.5f && band.Rect!.SizeDelta.X < goalWidth, "the band does not follow the shorter line");
     }
 }
