@@ -159,6 +159,7 @@ public sealed class GameHost
                 // The game's scenes follow one another in list order (menu, "Villa", the levels, "Victoria"): each is
                 // checked on a worker while the one before it plays, and its switch only builds it.
                 world.Scenes.PreparesNextAhead = true;
+                world.Scenes.CollectsBeforeSwitch = true;
             }
             _timings?.ContentRead(Stopwatch.GetElapsedTime(contentStart).TotalMilliseconds);
 
@@ -236,6 +237,7 @@ public sealed class GameHost
     {
         bool started = true;
         long stepStart = 0;
+        if (_options.Tour is { } each) world.Schedule.Add(FramePhase.Update, new TourSystem(each, start));
         var loop = new FrameLoop
         {
             FixedFrameTime = _options.FrameTime,
@@ -263,17 +265,27 @@ public sealed class GameHost
         return started;
     }
 
-    /// <summary>
-    /// --tour: after each scene's share of frames the next scene of the build list (from the start scene on,
-    /// round to the one before it) is loaded; false, ending the run, once every scene has had its share.
-    /// </summary>
+    /// <summary>--tour: false, ending the run, once every scene of the build list has had its share of frames (see <see cref="TourSystem"/>).</summary>
     private bool Tour(World world, long frame, int start)
     {
         if (_options.Tour is not { } each || frame % each != 0) return true;
-        long visited = frame / each;
-        if (visited >= world.Scenes.SceneCount) return false;
-        world.Scenes.LoadScene((int)((start + visited) % world.Scenes.SceneCount));
-        return true;
+        return frame / each < world.Scenes.SceneCount;
+    }
+
+    /// <summary>
+    /// --tour: at the end of each scene's share of frames the next scene of the build list (from the start scene on,
+    /// round to the one before it) is asked for, from the frame's Update as the game's own buttons and exits ask, so
+    /// the switch comes in the next frame.
+    /// </summary>
+    private sealed class TourSystem(int each, int start) : IFrameSystem
+    {
+        public void Run(World world)
+        {
+            long frame = world.Time.FrameCount;
+            if (frame % each != 0) return;
+            long visited = frame / each;
+            if (visited < world.Scenes.SceneCount) world.Scenes.LoadScene((int)((start + visited) % world.Scenes.SceneCount));
+        }
     }
 
     /// <summary>

@@ -68,6 +68,7 @@ public sealed class SceneManager
         }
         _pending = _build[i];
         _pendingIndex = i;
+        _collectDue = true;
     }
 
     /// <summary>Asks for the scene at a build index; an index outside the list logs an error and changes nothing.</summary>
@@ -81,6 +82,7 @@ public sealed class SceneManager
         }
         _pending = _build[buildIndex];
         _pendingIndex = buildIndex;
+        _collectDue = true;
     }
 
     public bool HasPendingLoad => _pending != null;
@@ -103,6 +105,34 @@ public sealed class SceneManager
 
     /// <summary>The scene being checked ahead, or checked and waiting for its load; null when none.</summary>
     public string? PreparedAheadName => _aheadSource?.Name;
+
+    /// <summary>
+    /// When true, a frame that asks for a load ends with a collection of the young generation, so that the switch in
+    /// the next frame does not: what the collector must copy then (the last scene's objects, a scene checked ahead)
+    /// is copied in the frame before, which has little else to do, and the switch, the longest frame of a scene,
+    /// starts with the collector's whole allowance. A load asked for between frames takes effect at once and gets
+    /// none. Off by default.
+    /// </summary>
+    public bool CollectsBeforeSwitch { get; set; }
+
+    private bool _collectDue;
+
+    /// <summary>The collection itself: the young generation, blocking (tests count the calls instead).</summary>
+    internal Action CollectYoung { get; set; } = static () => GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+
+    /// <summary>At the end of each frame: the collection before a switch (see <see cref="CollectsBeforeSwitch"/>), once per request.</summary>
+    internal void CollectBeforeSwitch()
+    {
+        if (!_collectDue) return;
+        if (_pending == null)
+        {
+            _collectDue = false;
+            return;
+        }
+        if (_lockers.Count > 0) return;   // the load waits for the pause to end, and so does its collection
+        _collectDue = false;
+        if (CollectsBeforeSwitch) CollectYoung();
+    }
 
     /// <summary>The check running ahead (for tests to wait on); null when none.</summary>
     internal Task? PreparingAhead => _ahead;

@@ -104,6 +104,7 @@ public sealed partial class World
         s.Add(FramePhase.LateUpdate, new CallbackSystem("LateUpdate", static w => w.Lifecycle.LateList.Run(w.Log)));
         s.Add(FramePhase.EndOfFrame, new CallbackSystem("end-of-frame routines", static w => w.Routines.RunEndOfFrame()));
         s.Add(FramePhase.Destroy, new CallbackSystem("destroy", static w => w.FlushDestroys()));
+        s.Add(FramePhase.Destroy, new CallbackSystem("collection before a switch", static w => w.Scenes.CollectBeforeSwitch()));
     }
 
     /// <summary>Runs one whole frame of <paramref name="deltaSeconds"/> (see the class summary for the order).</summary>

@@ -89,4 +89,60 @@ public class SceneTests
         a.SetActive(false);
         Assert.Null(world.Find("Player"));
     }
+
+    private sealed class AskInFrame(FramePhase phase) : IFrameSystem
+    {
+        public FramePhase Phase { get; } = phase;
+        public Action<World>? Next;
+
+        public void Run(World world)
+        {
+            var act = Next;
+            Next = null;
+            act?.Invoke(world);
+        }
+    }
+
+    [Fact]
+    public void A_frame_that_asks_for_a_load_ends_with_one_collection_when_asked_to_and_a_held_load_waits_for_its_own()
+    {
+        var world = WithScenes(out _, "A", "B");
+        int collections = 0;
+        world.Scenes.CollectYoung = () => collections++;
+        var update = new AskInFrame(FramePhase.Update);
+        var late = new AskInFrame(FramePhase.LateUpdate);
+        world.Schedule.Add(update.Phase, update);
+        world.Schedule.Add(late.Phase, late);
+
+        // Off by default; a load asked for between frames takes effect at once, with no frame before it to collect in.
+        update.Next = w => w.Scenes.LoadScene("A");
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal("A", world.Scenes.ActiveScene.Name);
+        Assert.Equal(0, collections);
+        world.Scenes.CollectsBeforeSwitch = true;
+        world.Scenes.LoadScene("B");
+        world.Step(0.02f);
+        Assert.Equal(("B", 0), (world.Scenes.ActiveScene.Name, collections));
+
+        // Asked for in a frame: that frame ends with the collection, and the switch in the next one has none of its own.
+        update.Next = w => w.Scenes.LoadScene("A");
+        world.Step(0.02f);
+        Assert.Equal(("B", 1), (world.Scenes.ActiveScene.Name, collections));
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(("A", 1), (world.Scenes.ActiveScene.Name, collections));
+
+        // Held by a pause: no collection until the frame in which the pause ends, then the switch follows.
+        var pause = new object();
+        update.Next = w => w.Scenes.LoadScene("B");
+        late.Next = w => w.Scenes.Lock(pause);
+        for (int i = 0; i < 3; i++) world.Step(0.02f);
+        Assert.Equal(("A", 1), (world.Scenes.ActiveScene.Name, collections));
+        update.Next = w => w.Scenes.Unlock(pause);
+        world.Step(0.02f);
+        Assert.Equal(("A", 2), (world.Scenes.ActiveScene.Name, collections));
+        world.Step(0.02f);
+        Assert.Equal(("B", 2), (world.Scenes.ActiveScene.Name, collections));
+    }
 }
