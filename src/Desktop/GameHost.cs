@@ -156,10 +156,7 @@ public sealed class GameHost
             else if (contentRoot != null)
             {
                 ContentLibrary.Load(world, contentRoot);
-                // The game's scenes follow one another in list order (menu, "Villa", the levels, "Victoria"): each is
-                // checked on a worker while the one before it plays, and its switch only builds it.
-                world.Scenes.PreparesNextAhead = true;
-                world.Scenes.CollectsBeforeSwitch = true;
+                GameScenes.Configure(world);
             }
             _timings?.ContentRead(Stopwatch.GetElapsedTime(contentStart).TotalMilliseconds);
 

@@ -8,3 +8,18 @@ public static class GameComponents
     /// <summary>The list to hand a world.</summary>
     public static IReadOnlyList<Assembly> All { get; } = new[] { Assembly };
 }
+
+/// <summary>How the game runs its scene list, the same for the host, the test fixtures and the tools.</summary>
+public static class GameScenes
+{
+    /// <summary>
+    /// After the content is loaded: the scenes follow one another in list order (the menu, "Villa", the levels,
+    /// "Victoria"), so each next one is checked on a worker while the one before plays, and the frame that asks for a
+    /// load ends with a young collection, so that the switch itself meets none.
+    /// </summary>
+    public static void Configure(World world)
+    {
+        world.Scenes.PreparesNextAhead = true;
+        world.Scenes.CollectsBeforeSwitch = true;
+    }
+}

@@ -34,8 +34,7 @@ internal static class ShippedGame
         log = new RecordingLogSink();
         world.Log.AddSink(log);
         Assert.Empty(ContentLibrary.Load(world, ContentRoot()));
-        // As the game host runs it: each next scene of the list is checked on a worker while the one before plays.
-        world.Scenes.PreparesNextAhead = true;
+        GameScenes.Configure(world);
         world.Scenes.LoadScene(scene);
         world.Step(Dt);
         Assert.Equal(scene, world.Scenes.ActiveScene.Name);

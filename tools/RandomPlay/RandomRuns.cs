@@ -151,6 +151,7 @@ public sealed class RandomRuns
             Clock = () => new DateTime(2026, 1, 1, 12, 0, 0),
         });
         ContentLibrary.Load(world, _content);
+        GameScenes.Configure(world);
         return world;
     }
 
