@@ -53,6 +53,37 @@ public class LevelRouteTests
         AssertExitArchBelowTopBar(world, level);
     }
 
+    /// <summary>
+    /// Seen from across the level the arch stands against the sky and sinks into the fog: a frame the colour
+    /// of either fades out of sight long before the player gets near it, and no longer reads as the way out.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ArchScenes))]
+    public void TheExitArch_StandsApartFromTheSkyAndTheFogAroundIt(string level)
+    {
+        var world = ShippedGame.Start(level, out _, out _);
+        var exit = world.Find("Exit")!.Transform;
+        var atmosphere = world.FindObjectOfType<Atmosphere>();
+        // Where the level has an atmosphere its sky is drawn over the camera's plain background.
+        var backdrop = atmosphere != null
+            ? new List<(string, Color)> { ("horizon", atmosphere.Horizon), ("fog", atmosphere.FogColor) }
+            : new List<(string, Color)> { ("background", world.Rendering.MainCamera!.BackgroundColor) };
+        foreach (var part in new[] { "Lintel", "Left Pillar", "Right Pillar" })
+        {
+            var colour = exit.Find(part)!.GameObject.GetComponent<MeshRenderer>()!.Color;
+            foreach (var (what, behind) in backdrop)
+            {
+                float apart = MathF.Sqrt(Sq(colour.R - behind.R) + Sq(colour.G - behind.G) + Sq(colour.B - behind.B));
+                Assert.True(apart >= MinimumColourDistance, $"{level}: the arch's {part} ({colour}) is {apart:0.00} from the {what} ({behind})");
+            }
+        }
+    }
+
+    /// <summary>About a third of the way from grey to white on one channel: far enough apart through the fog.</summary>
+    private const float MinimumColourDistance = 0.3f;
+
+    private static float Sq(float x) => x * x;
+
     /// <summary>The tops of the exit arch's lintel and pillars project in front of the camera and below the top bar.</summary>
     internal static void AssertExitArchBelowTopBar(World world, string where)
     {
