@@ -12,6 +12,18 @@ public class LevelSeedLabel : Component
     /// <summary>Setting: written before the number.</summary>
     public string Prefix = "Semilla ";
 
+    /// <summary>
+    /// Setting: a dark band drawn behind the label, sized to its text. The label sits over the level itself,
+    /// and light text on the pale floors and lit wall tops of a generated level cannot be read without it.
+    /// </summary>
+    public UiImage? Backing;
+
+    /// <summary>Setting: room left on either side of the text inside the band, in pixels at the reference size.</summary>
+    public float BackingPadding = 10f;
+
+    /// <summary>Setting: the width of one letter as a share of the font size, to size the band without measuring glyphs.</summary>
+    public float LetterWidth = 0.5f;
+
     private int _shown;
     private bool _any;
 
@@ -25,5 +37,8 @@ public class LevelSeedLabel : Component
         _shown = seed;
         _any = true;
         Label.Text = Prefix + seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var band = Backing != null ? Backing.Rect : null;
+        if (band != null)
+            band.SizeDelta = new System.Numerics.Vector2(Label.Text.Length * Label.FontSize * LetterWidth + 2f * BackingPadding, band.SizeDelta.Y);
     }
 }
