@@ -59,10 +59,7 @@ public class ObjectiveLine : Component
         _left = ShowSeconds + FadeSeconds;
         if (Label == null) return;
         Label.Text = line;
-        if (Backing == null) return;
-        var rect = Backing.Rect;
-        if (rect != null)
-            rect.SizeDelta = new System.Numerics.Vector2(line.Length * Label.FontSize * LetterWidth + 2f * BackingPadding, rect.SizeDelta.Y);
+        TextBand.Fit(Backing, Label, LetterWidth, BackingPadding);
     }
 
     /// <summary>Shows <paramref name="line"/> on the scene's objective line, when the scene has one.</summary>

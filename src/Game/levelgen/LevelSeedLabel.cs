@@ -37,8 +37,6 @@ public class LevelSeedLabel : Component
         _shown = seed;
         _any = true;
         Label.Text = Prefix + seed.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var band = Backing != null ? Backing.Rect : null;
-        if (band != null)
-            band.SizeDelta = new System.Numerics.Vector2(Label.Text.Length * Label.FontSize * LetterWidth + 2f * BackingPadding, band.SizeDelta.Y);
+        TextBand.Fit(Backing, Label, LetterWidth, BackingPadding);
     }
 }
